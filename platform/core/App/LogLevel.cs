@@ -1,0 +1,8 @@
+namespace Foundry;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace Foundry;
+
+public enum RuntimePlatform
+{
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+    Android,
+    IPhone,
+}

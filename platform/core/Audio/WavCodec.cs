@@ -1,0 +1,152 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Foundry;
+
+/// <summary>Reads and writes RIFF WAVE files of 8, 16, 24 or 32-bit PCM and 32-bit float samples.</summary>
+public static class WavCodec
+{
+    public static AudioClip Decode(string name, ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException($"'{name}' is not a WAVE file.");
+        }
+
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        var offset = 12;
+        while (offset + 8 <= data.Length)
+        {
+            var id = data.Slice(offset, 4);
+            var size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(offset + 4, 4)), int.MaxValue);
+            var body = offset + 8;
+            if (body + size > data.Length)
+            {
+                size = data.Length - body;
+            }
+
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16)
+                {
+                    throw new InvalidDataException($"'{name}' has a format chunk of {size} bytes.");
+                }
+
+                format = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body, 2));
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 2, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 4, 4));
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 14, 2));
+                if (format == 0xFFFE && size >= 26)
+                {
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(body + 24, 2));
+                }
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels == 0)
+                {
+                    throw new InvalidDataException($"'{name}' has its data before its format.");
+                }
+
+                return new AudioClip(name, DecodeSamples(name, data.Slice(body, size), format, bits), Math.Min(channels, 2) == channels ? channels : throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are played."), rate);
+            }
+
+            offset = body + size + (size & 1);
+        }
+
+        throw new InvalidDataException($"'{name}' has no sample data.");
+    }
+
+    /// <summary>Writes 16-bit PCM, the form the content tools ship.</summary>
+    public static byte[] Encode16(ReadOnlySpan<float> samples, int channels, int frequency)
+    {
+        var dataBytes = samples.Length * 2;
+        var bytes = new byte[44 + dataBytes];
+        var span = bytes.AsSpan();
+        Encoding.ASCII.GetBytes("RIFF").CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(span[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], frequency);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], frequency * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        Encoding.ASCII.GetBytes("data").CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var value = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], value);
+        }
+
+        return bytes;
+    }
+
+    private static float[] DecodeSamples(string name, ReadOnlySpan<byte> data, int format, int bits)
+    {
+        switch (format, bits)
+        {
+            case (1, 8):
+            {
+                var samples = new float[data.Length];
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = (data[i] - 128) / 128f;
+                }
+
+                return samples;
+            }
+
+            case (1, 16):
+            {
+                var samples = new float[data.Length / 2];
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f;
+                }
+
+                return samples;
+            }
+
+            case (1, 24):
+            {
+                var samples = new float[data.Length / 3];
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    var b = data.Slice(i * 3, 3);
+                    var value = (b[0] << 8) | (b[1] << 16) | (b[2] << 24);
+                    samples[i] = (value >> 8) / 8388608f;
+                }
+
+                return samples;
+            }
+
+            case (1, 32):
+            {
+                var samples = new float[data.Length / 4];
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(i * 4, 4)) / 2147483648f;
+                }
+
+                return samples;
+            }
+
+            case (3, 32):
+            {
+                var samples = new float[data.Length / 4];
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4, 4));
+                }
+
+                return samples;
+            }
+
+            default:
+                throw new InvalidDataException($"'{name}' uses sample format {format} with {bits} bits, which is not played.");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Foundry;
+
+public interface IClipboard
+{
+    string? GetText();
+
+    void SetText(string text);
+}

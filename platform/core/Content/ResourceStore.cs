@@ -1,0 +1,167 @@
+namespace Foundry;
+
+/// <summary>
+/// Packaged content by path, as "Language/Text/English" without extension, looked up under the Resources folder
+/// beside the executable. Content registered in code (by tests or generators) is found first.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] s_textExtensions = [".txt", ".json", ".bytes", ".xml", ".csv", ""];
+    private static readonly string[] s_fontExtensions = [".ttf", ".otf"];
+    private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clipCache = new(StringComparer.Ordinal);
+    private readonly Logger _log;
+
+    public ResourceStore(string root, Logger log)
+    {
+        Root = root;
+        _log = log;
+    }
+
+    public string Root { get; set; }
+
+    /// <summary>Makes <paramref name="asset"/> answer for <paramref name="path"/>, ahead of any file.</summary>
+    public void Register(string path, object asset) => _registered[Normalize(path)] = asset;
+
+    public void Unregister(string path) => _registered.Remove(Normalize(path));
+
+    public TextAsset? LoadTextAsset(string path)
+    {
+        path = Normalize(path);
+        if (_registered.TryGetValue(path, out var asset))
+        {
+            return asset switch
+            {
+                TextAsset text => text,
+                string text => new TextAsset(Path.GetFileName(path), System.Text.Encoding.UTF8.GetBytes(text)),
+                byte[] bytes => new TextAsset(Path.GetFileName(path), bytes),
+                _ => null,
+            };
+        }
+
+        var file = FindFile(path, s_textExtensions);
+        if (file == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"[Resources] {file} could not be read: {exception.Message}");
+            return null;
+        }
+    }
+
+    public string? LoadText(string path) => LoadTextAsset(path)?.Text;
+
+    public Font? LoadFont(string path)
+    {
+        path = Normalize(path);
+        if (_registered.TryGetValue(path, out var asset))
+        {
+            return asset as Font;
+        }
+
+        var file = FindFile(path, s_fontExtensions);
+        return file == null ? null : new Font(Path.GetFileName(path), file);
+    }
+
+    /// <summary>A WAVE file as a clip, decoded once and cached; null (with a logged reason) when it cannot be read.</summary>
+    public AudioClip? LoadAudioClip(string path)
+    {
+        path = Normalize(path);
+        if (_registered.TryGetValue(path, out var asset))
+        {
+            return asset as AudioClip;
+        }
+
+        if (_clipCache.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        var file = FindFile(path, [".wav"]);
+        if (file == null)
+        {
+            return null;
+        }
+
+        var clip = ReadClip(file, _log);
+        if (clip != null)
+        {
+            _clipCache[path] = clip;
+        }
+
+        return clip;
+    }
+
+    /// <summary>Every clip directly inside <paramref name="folder"/>, in name order.</summary>
+    public AudioClip[] LoadAllAudioClips(string folder)
+    {
+        folder = Normalize(folder).TrimEnd('/');
+        var clips = new List<AudioClip>();
+        var prefix = folder + "/";
+        foreach (var pair in _registered)
+        {
+            if (pair.Key.StartsWith(prefix, StringComparison.Ordinal) && pair.Key.IndexOf('/', prefix.Length) < 0 && pair.Value is AudioClip clip)
+            {
+                clips.Add(clip);
+            }
+        }
+
+        var directory = Path.Combine(Root, folder);
+        if (Directory.Exists(directory))
+        {
+            foreach (var file in Directory.GetFiles(directory, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var clip = LoadAudioClip(folder + "/" + Path.GetFileNameWithoutExtension(file));
+                if (clip != null)
+                {
+                    clips.Add(clip);
+                }
+            }
+        }
+
+        return clips.ToArray();
+    }
+
+    internal static AudioClip? ReadClip(string file, Logger log)
+    {
+        try
+        {
+            return WavCodec.Decode(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            log.Error($"[Resources] {file} is not a playable sound: {exception.Message}");
+            return null;
+        }
+    }
+
+    private string? FindFile(string path, string[] extensions)
+    {
+        // Resource paths are relative and stay inside the content folder.
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        {
+            return null;
+        }
+
+        var basePath = Path.Combine(Root, path);
+        foreach (var extension in extensions)
+        {
+            var candidate = basePath + extension;
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
+}

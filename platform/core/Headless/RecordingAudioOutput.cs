@@ -1,0 +1,30 @@
+namespace Foundry.Headless;
+
+/// <summary>A sound device that plays nothing and remembers every play, with the volume and pitch it started at.</summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    public bool IsAvailable => true;
+
+    public List<PlayRecord> Plays { get; } = new();
+
+    public int StopCount { get; private set; }
+
+    public void Play(AudioSource source)
+    {
+        Plays.Add(new PlayRecord(source, source.Clip!, source.Volume, source.Pitch, source.Loop, source.Mute, Engine.Current.TimeState.FrameCount));
+    }
+
+    public void Stop(AudioSource source) => StopCount++;
+
+    public void Update(AudioSource source)
+    {
+    }
+
+    public void Release(AudioSource source)
+    {
+    }
+
+    public void EndFrame()
+    {
+    }
+}

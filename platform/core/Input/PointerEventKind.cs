@@ -1,0 +1,7 @@
+namespace Foundry;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+}

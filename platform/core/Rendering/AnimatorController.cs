@@ -1,0 +1,43 @@
+namespace Foundry;
+
+/// <summary>A shared state machine: states (the first is where an animator starts) and the transitions between them.</summary>
+public sealed class AnimatorController
+{
+    public AnimatorController(string name, IReadOnlyList<AnimatorState> states, IReadOnlyList<AnimatorTransition> transitions)
+    {
+        if (states.Count == 0)
+        {
+            throw new ArgumentException($"Animator controller '{name}' has no states.", nameof(states));
+        }
+
+        Name = name;
+        States = states;
+        Transitions = transitions;
+        foreach (var transition in transitions)
+        {
+            if (Find(transition.To) == null || (transition.From != null && Find(transition.From) == null))
+            {
+                throw new ArgumentException($"Animator controller '{name}' has a transition {transition.From ?? "any"} → {transition.To} to or from a state it does not have.");
+            }
+        }
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<AnimatorState> States { get; }
+
+    public IReadOnlyList<AnimatorTransition> Transitions { get; }
+
+    public AnimatorState? Find(string name)
+    {
+        foreach (var state in States)
+        {
+            if (state.Name == name)
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
+}

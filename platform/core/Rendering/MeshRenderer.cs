@@ -1,0 +1,6 @@
+namespace Foundry;
+
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+}

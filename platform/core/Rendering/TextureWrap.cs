@@ -1,0 +1,7 @@
+namespace Foundry;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}

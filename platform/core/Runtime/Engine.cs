@@ -1,0 +1,294 @@
+using System.Numerics;
+
+namespace Foundry;
+
+/// <summary>
+/// The running engine: the scene graph's lifecycle, the clocks, routines, physics, UI, audio, preferences and
+/// content, driven one frame at a time in this order:
+/// <list type="number">
+/// <item>input and focus;</item>
+/// <item>fixed steps from the accumulator: starts, fixed hooks, routines waiting for the step, rigid bodies;</item>
+/// <item>UI pointer events;</item>
+/// <item>once-before-first-frame calls;</item>
+/// <item>per-frame hooks;</item>
+/// <item>routines waiting for a frame, for seconds or for a condition;</item>
+/// <item>animators, then after-all-updates hooks, then particles and audio;</item>
+/// <item>drawing: 3D, UI, debug GUI;</item>
+/// <item>end-of-frame routines;</item>
+/// <item>deferred destroys, scene loads and the preferences write.</item>
+/// </list>
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic]
+    private static Engine? t_current;
+    private static Engine? s_shared;
+    private bool _disposed;
+    private bool _lastFocus = true;
+
+    private Engine(EngineOptions options)
+    {
+        Options = options;
+        Backend = options.Backend;
+        Paths = new AppPaths(options.GameFolder, options.ConfigRoot, options.DataRoot, options.ContentRoot);
+        Log = new Logger { EchoToConsole = options.LogToConsole };
+        if (options.LogToFile)
+        {
+            Log.OpenFile(Paths.LogFile);
+        }
+
+        TimeState = new TimeState();
+        Registry = new Registry();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(Registry);
+        Ui = new UiSystem(this);
+        Gui = new GuiSystem(this);
+        Audio = new AudioSystem(Backend.Audio);
+        Resources = new ResourceStore(Paths.ResourcesPath, Log);
+        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log);
+        Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
+        Scenes.SetBuildOrder(options.Scenes);
+
+        // The desktop's answer to a share: the text goes to the clipboard, and the player is told.
+        Android.JavaRuntime.ActivityStarter = StartDesktopActivity;
+    }
+
+    /// <summary>The engine the calling thread runs; gameplay code reaches every service through it.</summary>
+    public static Engine Current => t_current ?? s_shared ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public static bool IsRunning => (t_current ?? s_shared) is { _disposed: false };
+
+    public EngineOptions Options { get; }
+
+    public IBackend Backend { get; }
+
+    public AppPaths Paths { get; }
+
+    public Logger Log { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    public GuiSystem Gui { get; }
+
+    public ResourceStore Resources { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public Lighting Lighting { get; } = new();
+
+    public InputState InputState { get; } = new();
+
+    public System.Random Random { get; internal set; }
+
+    public Vector2 ScreenSize => Backend.ScreenSize;
+
+    public bool HasFocus => _lastFocus;
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Web addresses the game asked to open, newest last.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The notice on screen and the real time it goes away; the backend draws it.</summary>
+    public (string Text, double Until)? Notice { get; private set; }
+
+    public void ShowNotice(string text, float seconds) => Notice = (text, TimeState.RealTime + seconds);
+
+    /// <summary>Errors raised by hooks, routines and events, counted so tests and tools can insist on none.</summary>
+    public int HookFailureCount { get; private set; }
+
+    internal TimeState TimeState { get; }
+
+    internal Registry Registry { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal AudioSystem Audio { get; }
+
+    /// <summary>Creates an engine and makes it the current one for the calling thread.</summary>
+    public static Engine Create(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var engine = new Engine(options);
+        t_current = engine;
+        s_shared = engine;
+        engine.Backend.Start(engine);
+        return engine;
+    }
+
+    /// <summary>Loads the first scene of the build order, as starting the game does.</summary>
+    public void LoadFirstScene()
+    {
+        if (Scenes.SceneCountInBuild > 0)
+        {
+            Scenes.LoadScene(0);
+            Scenes.ProcessPendingLoad();
+        }
+    }
+
+    /// <summary>Runs one frame covering the backend's frame time.</summary>
+    public void RunFrame() => RunFrame((float)Backend.NextFrameDelta());
+
+    /// <summary>Runs one frame covering <paramref name="realDelta"/> seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        t_current = this;
+        var time = TimeState;
+        realDelta = MathF.Max(0f, realDelta);
+        time.FrameCount++;
+        time.UnscaledDeltaTime = realDelta;
+        time.RealTime += realDelta;
+        var gameDelta = MathF.Min(realDelta, time.MaximumDeltaTime) * time.TimeScale;
+        time.DeltaTime = gameDelta;
+        time.Time += gameDelta;
+
+        InputState.BeginFrame();
+        Backend.PollInput(InputState);
+        if (InputState.QuitRequested)
+        {
+            IsQuitRequested = true;
+        }
+
+        if (InputState.HasFocus != _lastFocus)
+        {
+            _lastFocus = InputState.HasFocus;
+            FocusChanged?.Invoke(_lastFocus);
+            Lifecycle.Broadcast(HookMask.Focus, _lastFocus);
+        }
+
+        Scenes.UpdateBackgroundLoads();
+        RunFixedSteps(gameDelta);
+
+        Ui.ProcessPointerEvents(InputState.PointerEvents);
+        Lifecycle.RunStarts();
+        Lifecycle.Frame.Run(this);
+        Routines.RunFrame();
+        AdvanceAnimators(gameDelta, realDelta);
+        Lifecycle.Late.Run(this);
+        SimulateParticles(gameDelta);
+        Audio.Update(realDelta);
+
+        Ui.Layout();
+        Gui.Run();
+        Backend.Present(this);
+
+        Routines.RunEndOfFrame();
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        Preferences.Flush();
+    }
+
+    public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>Tells behaviours the game is closing, writes preferences and releases the backend.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        t_current = this;
+        Lifecycle.Broadcast(HookMask.Quit, true);
+        Preferences.Flush();
+        _disposed = true;
+        Backend.Dispose();
+        Log.CloseFile();
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+
+        if (s_shared == this)
+        {
+            s_shared = null;
+        }
+    }
+
+    private void StartDesktopActivity(Android.Intent intent)
+    {
+        var send = intent.Action == Android.JavaRuntime.ActionChooser ? intent.Extras.GetValueOrDefault(Android.JavaRuntime.ExtraIntent) as Android.Intent : intent;
+        if (send?.Action == Android.JavaRuntime.ActionSend && send.Extras.GetValueOrDefault(Android.JavaRuntime.ExtraText) is string text)
+        {
+            Backend.Clipboard.SetText(text);
+            ShowNotice("Copied to the clipboard: ready to paste and share.", 3f);
+            Log.Info("[Share] Share text copied to the clipboard.");
+        }
+    }
+
+    internal void ReportHookFailure(Behaviour behaviour, string hook, Exception exception)
+    {
+        HookFailureCount++;
+        Log.Error($"[Engine] {hook} of {behaviour} failed: {exception}");
+    }
+
+    private void RunFixedSteps(float gameDelta)
+    {
+        var time = TimeState;
+        time.FixedAccumulator += gameDelta;
+
+        // A hair of tolerance so 0.02 + 0.02 + 0.02 in floats still makes three steps of 0.02.
+        const double Tolerance = 1e-6;
+        while (time.FixedAccumulator + Tolerance >= time.FixedDeltaTime)
+        {
+            time.FixedAccumulator -= time.FixedDeltaTime;
+            time.InFixedStep = true;
+            time.FixedStepCount++;
+            time.FixedTime += time.FixedDeltaTime;
+            try
+            {
+                Lifecycle.RunStarts();
+                Lifecycle.Fixed.Run(this);
+                Routines.RunFixed();
+                Physics.Step(time.FixedDeltaTime);
+            }
+            finally
+            {
+                time.InFixedStep = false;
+            }
+        }
+
+        if (time.FixedAccumulator < 0)
+        {
+            time.FixedAccumulator = 0;
+        }
+    }
+
+    private void AdvanceAnimators(float scaled, float unscaled)
+    {
+        var animators = Registry.Animators;
+        for (var i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            if (animator.IsActiveAndEnabled)
+            {
+                animator.Advance(scaled, unscaled);
+            }
+        }
+    }
+
+    private void SimulateParticles(float dt)
+    {
+        var systems = Registry.ParticleSystems;
+        var gravity = Physics.Gravity;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (system.IsActiveAndEnabled)
+            {
+                system.Simulate(dt, gravity);
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Foundry;
+
+internal enum HookKind
+{
+    Frame,
+    Fixed,
+    Late,
+    Gui,
+}

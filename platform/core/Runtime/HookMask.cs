@@ -1,0 +1,66 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Foundry;
+
+/// <summary>Which scheduled hooks a behaviour type overrides, worked out once per type.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Frame = 1,
+    Fixed = 2,
+    Late = 4,
+    Gui = 8,
+    Focus = 16,
+    Quit = 32,
+}
+
+internal static class HookMasks
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
+
+    public static HookMask Of(Type type) => s_cache.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, "OnFrame"))
+        {
+            mask |= HookMask.Frame;
+        }
+
+        if (Overrides(type, "OnFixedStep"))
+        {
+            mask |= HookMask.Fixed;
+        }
+
+        if (Overrides(type, "OnLateFrame"))
+        {
+            mask |= HookMask.Late;
+        }
+
+        if (Overrides(type, "OnGui"))
+        {
+            mask |= HookMask.Gui;
+        }
+
+        if (Overrides(type, "OnFocusChanged"))
+        {
+            mask |= HookMask.Focus;
+        }
+
+        if (Overrides(type, "OnQuit"))
+        {
+            mask |= HookMask.Quit;
+        }
+
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
+}

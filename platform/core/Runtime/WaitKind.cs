@@ -1,0 +1,11 @@
+namespace Foundry;
+
+internal enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    FixedStep,
+    Seconds,
+    RealSeconds,
+    Condition,
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Foundry;
+
+/// <summary>
+/// The root of a UI tree. Its rectangle covers the window; content is laid out in canvas units scaled so that the
+/// reference resolution fits inside the window whatever its shape, never cropped.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>Canvases draw, and take touches, from the highest order down.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Canvas units to pixels.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = Engine.Current.ScreenSize;
+            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
+        }
+    }
+
+    /// <summary>The canvas size in canvas units: the window divided by the scale factor.</summary>
+    public Vector2 CanvasSize
+    {
+        get
+        {
+            var scale = ScaleFactor;
+            var screen = Engine.Current.ScreenSize;
+            return scale > 0f ? screen / scale : ReferenceResolution;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<RectTransform>() == null)
+        {
+            SceneObject.AddComponent<RectTransform>();
+        }
+    }
+}

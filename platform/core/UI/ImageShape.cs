@@ -1,0 +1,8 @@
+namespace Foundry;
+
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+
+namespace Foundry;
+
+/// <summary>
+/// Lays out every canvas, keeps the drawing order, finds the topmost touch-blocking graphic under a point and
+/// delivers pointer presses, releases and clicks.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<UiDrawItem> _drawList = new(128);
+    private readonly List<Canvas> _canvases = new(4);
+    private readonly List<Component> _receivers = new(4);
+    private readonly Dictionary<int, Press> _presses = new();
+    private readonly PointerEventData _eventData = new();
+    private long _layoutFrame = -1;
+    private Vector2 _layoutScreen;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    internal List<UiDrawItem> DrawList => _drawList;
+
+    /// <summary>Recomputes every rectangle and the drawing order; cheap enough to run when asked.</summary>
+    public void Layout()
+    {
+        _drawList.Clear();
+        _canvases.Clear();
+        foreach (var canvas in _engine.Registry.Canvases)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                _canvases.Add(canvas);
+            }
+        }
+
+        // Stable insertion sort: canvases of equal order keep their creation order.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > canvas.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = canvas;
+        }
+
+        var screen = _engine.ScreenSize;
+        foreach (var canvas in _canvases)
+        {
+            var rect = canvas.GetComponent<RectTransform>();
+            if (rect == null)
+            {
+                continue;
+            }
+
+            var scale = canvas.ScaleFactor;
+            var size = canvas.CanvasSize;
+            rect.Layout = new UiLayout
+            {
+                Origin = Vector2.Zero,
+                Scale = Vector2.One,
+                Size = size,
+                Pivot = Vector2.Zero,
+                Screen = new ScreenRect(0f, 0f, screen.X, screen.Y),
+                Alpha = 1f,
+                BlocksPointer = true,
+                Visible = true,
+                Frame = _engine.TimeState.FrameCount,
+            };
+            VisitChildren(canvas.SceneObject, rect, scale, screen.Y, canvas.SortOrder);
+        }
+
+        _layoutFrame = _engine.TimeState.FrameCount;
+        _layoutScreen = screen;
+    }
+
+    /// <summary>The topmost touch-blocking graphic under a window point, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        EnsureLayout();
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var item = _drawList[i];
+            var graphic = item.Graphic;
+            if (!graphic.RaycastTarget || !item.BlocksPointer || !graphic.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (item.Rect.Layout.Screen.Contains(screenPoint))
+            {
+                return graphic;
+            }
+        }
+
+        return null;
+    }
+
+    internal void ProcessPointerEvents(List<PointerSample> samples)
+    {
+        if (samples.Count == 0)
+        {
+            return;
+        }
+
+        Layout();
+        foreach (var sample in samples)
+        {
+            if (sample.Kind == PointerEventKind.Down)
+            {
+                PointerDown(sample);
+            }
+            else
+            {
+                PointerUp(sample);
+            }
+        }
+    }
+
+    private void PointerDown(PointerSample sample)
+    {
+        var hit = HitTest(sample.Position)?.SceneObject;
+        var downTarget = FindReceiver<IPointerDownReceiver>(hit);
+        var clickTarget = FindReceiver<IPointerClickReceiver>(hit);
+        var upTarget = downTarget ?? clickTarget ?? FindReceiver<IPointerUpReceiver>(hit);
+        _presses[sample.PointerId] = new Press(hit, upTarget, clickTarget);
+        if (downTarget != null)
+        {
+            Fill(sample, hit, hit);
+            Deliver<IPointerDownReceiver>(downTarget, static (r, e) => r.OnPointerDown(e));
+        }
+    }
+
+    private void PointerUp(PointerSample sample)
+    {
+        if (!_presses.Remove(sample.PointerId, out var press))
+        {
+            return;
+        }
+
+        var hit = HitTest(sample.Position)?.SceneObject;
+        Fill(sample, hit, press.Hit);
+        if (press.UpTarget != null && !press.UpTarget.IsDestroyed)
+        {
+            Deliver<IPointerUpReceiver>(press.UpTarget, static (r, e) => r.OnPointerUp(e));
+        }
+
+        if (press.ClickTarget != null && !press.ClickTarget.IsDestroyed && FindReceiver<IPointerClickReceiver>(hit) == press.ClickTarget)
+        {
+            Deliver<IPointerClickReceiver>(press.ClickTarget, static (r, e) => r.OnPointerClick(e));
+        }
+    }
+
+    private void Fill(PointerSample sample, SceneObject? hit, SceneObject? pressHit)
+    {
+        _eventData.PointerId = sample.PointerId;
+        _eventData.Position = sample.Position;
+        _eventData.HitObject = hit;
+        _eventData.PressHitObject = pressHit;
+    }
+
+    private void Deliver<T>(SceneObject target, Action<T, PointerEventData> call)
+        where T : class
+    {
+        _receivers.Clear();
+        foreach (var component in target.Components)
+        {
+            if (component is T && component is Behaviour { IsActiveAndEnabled: true })
+            {
+                _receivers.Add(component);
+            }
+        }
+
+        foreach (var component in _receivers)
+        {
+            try
+            {
+                call((T)(object)component, _eventData);
+            }
+            catch (Exception exception)
+            {
+                _engine.ReportHookFailure((Behaviour)component, "Pointer event", exception);
+            }
+        }
+    }
+
+    private static SceneObject? FindReceiver<T>(SceneObject? start)
+        where T : class
+    {
+        for (var obj = start; obj != null; obj = obj.Transform.Parent?.SceneObject)
+        {
+            foreach (var component in obj.Components)
+            {
+                if (component is T && component is Behaviour { IsActiveAndEnabled: true })
+                {
+                    return obj;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void EnsureLayout()
+    {
+        if (_layoutFrame != _engine.TimeState.FrameCount || _layoutScreen != _engine.ScreenSize)
+        {
+            Layout();
+        }
+    }
+
+    private void VisitChildren(SceneObject parent, RectTransform parentRect, float pixelsPerUnit, float screenHeight, int order)
+    {
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            var child = parent.Transform.GetChild(i).SceneObject;
+            if (!child.ActiveSelf)
+            {
+                continue;
+            }
+
+            var rect = child.GetComponent<RectTransform>();
+            if (rect == null)
+            {
+                continue;
+            }
+
+            LayoutOne(child, rect, parentRect.Layout, pixelsPerUnit, screenHeight);
+            foreach (var component in child.Components)
+            {
+                if (component is Graphic { IsActiveAndEnabled: true } graphic)
+                {
+                    _drawList.Add(new UiDrawItem(graphic, rect, rect.Layout.Alpha, rect.Layout.BlocksPointer, order));
+                }
+            }
+
+            VisitChildren(child, rect, pixelsPerUnit, screenHeight, order);
+        }
+    }
+
+    private void LayoutOne(SceneObject obj, RectTransform rect, in UiLayout parent, float pixelsPerUnit, float screenHeight)
+    {
+        var anchorSpan = (rect.AnchorMax - rect.AnchorMin) * parent.Size;
+        var size = anchorSpan + rect.SizeDelta;
+
+        // The pivot's place in the parent's own units, measured from the parent's pivot.
+        var parentMin = -parent.Size * parent.Pivot;
+        var anchorMin = parentMin + (rect.AnchorMin * parent.Size);
+        var pivotLocal = anchorMin + (anchorSpan * rect.Pivot) + rect.AnchoredPosition;
+
+        var localScale = obj.Transform.LocalScale;
+        var scale = parent.Scale * new Vector2(localScale.X, localScale.Y);
+        var origin = parent.Origin + (parent.Scale * pivotLocal);
+
+        var min = origin - (scale * size * rect.Pivot);
+        var max = min + (scale * size);
+        var x0 = MathF.Min(min.X, max.X) * pixelsPerUnit;
+        var x1 = MathF.Max(min.X, max.X) * pixelsPerUnit;
+        var y0 = MathF.Min(min.Y, max.Y) * pixelsPerUnit;
+        var y1 = MathF.Max(min.Y, max.Y) * pixelsPerUnit;
+
+        var alpha = parent.Alpha;
+        var blocks = parent.BlocksPointer;
+        var group = obj.GetComponent<UiGroup>();
+        if (group is { IsActiveAndEnabled: true })
+        {
+            alpha *= group.Alpha;
+            blocks &= group.BlocksRaycasts && group.Interactable;
+        }
+
+        rect.Layout = new UiLayout
+        {
+            Origin = origin,
+            Scale = scale,
+            Size = size,
+            Pivot = rect.Pivot,
+            Screen = new ScreenRect(x0, screenHeight - y1, x1 - x0, y1 - y0),
+            Alpha = alpha,
+            BlocksPointer = blocks,
+            Visible = true,
+            Frame = _engine.TimeState.FrameCount,
+        };
+    }
+
+    private readonly record struct Press(SceneObject? Hit, SceneObject? UpTarget, SceneObject? ClickTarget);
+}
