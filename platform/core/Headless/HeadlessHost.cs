@@ -27,10 +27,10 @@ public sealed class HeadlessHost : IDisposable
             SystemLanguage = "English",
             Culture = System.Globalization.CultureInfo.GetCultureInfo("en-US"),
             OpenUrlsForReal = false,
+            LogListener = (message, level) => Messages.Add((level, message)),
         };
         configure?.Invoke(options);
         Engine = Engine.Create(options);
-        Engine.Log.MessageLogged += (message, level) => Messages.Add((level, message));
     }
 
     public Engine Engine { get; }

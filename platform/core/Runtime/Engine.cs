@@ -32,6 +32,11 @@ public sealed class Engine : IDisposable
         Backend = options.Backend;
         Paths = new AppPaths(options.GameFolder, options.ConfigRoot, options.DataRoot, options.ContentRoot);
         Log = new Logger { EchoToConsole = options.LogToConsole };
+        if (options.LogListener != null)
+        {
+            Log.MessageLogged += options.LogListener;
+        }
+
         if (options.LogToFile)
         {
             Log.OpenFile(Paths.LogFile);

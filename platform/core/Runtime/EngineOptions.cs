@@ -40,6 +40,9 @@ public sealed class EngineOptions
 
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
 
+    /// <summary>Subscribed to the log before anything else starts, so messages from start-up are seen too.</summary>
+    public Action<string, LogLevel>? LogListener { get; set; }
+
     /// <summary>When false, addresses are recorded but no browser is started (tests).</summary>
     public bool OpenUrlsForReal { get; set; } = true;
 }

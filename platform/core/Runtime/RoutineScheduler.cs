@@ -8,6 +8,9 @@ namespace Foundry;
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    // Frame steps are floats summed in doubles: 3 × 0.1f falls a hair short of 0.3f, and should still count as there.
+    private const double TimeTolerance = 1e-6;
+
     private readonly Engine _engine;
     private List<Routine> _frame = new(32);
     private List<Routine> _frameScratch = new(32);
@@ -108,9 +111,9 @@ internal sealed class RoutineScheduler
             case WaitKind.FixedStep:
                 return time.FixedStepCount >= routine.WakeFixedStep;
             case WaitKind.Seconds:
-                return time.FrameCount > routine.WakeFrame && time.Time >= routine.WakeTime;
+                return time.FrameCount > routine.WakeFrame && time.Time + TimeTolerance >= routine.WakeTime;
             case WaitKind.RealSeconds:
-                return time.FrameCount > routine.WakeFrame && time.RealTime >= routine.WakeTime;
+                return time.FrameCount > routine.WakeFrame && time.RealTime + TimeTolerance >= routine.WakeTime;
             case WaitKind.Condition:
                 return EvaluateCondition(routine);
             default:
