@@ -60,7 +60,8 @@ public sealed class SceneObject
         }
     }
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The list itself, so engine loops over it enumerate without allocating.</summary>
+    internal List<Component> Components => _components;
 
     public int GetInstanceId() => InstanceId;
 
