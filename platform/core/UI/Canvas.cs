@@ -15,6 +15,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw, and take touches, from the highest order down.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Drawn before the 3D scene, as a backdrop; such a canvas never takes touches.</summary>
+    public bool DrawBehindScene { get; set; }
+
     /// <summary>Canvas units to pixels.</summary>
     public float ScaleFactor
     {

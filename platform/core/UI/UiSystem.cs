@@ -71,7 +71,7 @@ public sealed class UiSystem
                 Visible = true,
                 Frame = _engine.TimeState.FrameCount,
             };
-            VisitChildren(canvas.SceneObject, rect, scale, screen.Y, canvas.SortOrder);
+            VisitChildren(canvas.SceneObject, rect, scale, screen.Y, canvas.SortOrder, canvas.DrawBehindScene);
         }
 
         _layoutFrame = _engine.TimeState.FrameCount;
@@ -86,7 +86,7 @@ public sealed class UiSystem
         {
             var item = _drawList[i];
             var graphic = item.Graphic;
-            if (!graphic.RaycastTarget || !item.BlocksPointer || !graphic.IsActiveAndEnabled)
+            if (!graphic.RaycastTarget || !item.BlocksPointer || item.BehindScene || !graphic.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -213,7 +213,7 @@ public sealed class UiSystem
         }
     }
 
-    private void VisitChildren(SceneObject parent, RectTransform parentRect, float pixelsPerUnit, float screenHeight, int order)
+    private void VisitChildren(SceneObject parent, RectTransform parentRect, float pixelsPerUnit, float screenHeight, int order, bool behindScene)
     {
         for (var i = 0; i < parent.Transform.ChildCount; i++)
         {
@@ -234,11 +234,11 @@ public sealed class UiSystem
             {
                 if (component is Graphic { IsActiveAndEnabled: true } graphic)
                 {
-                    _drawList.Add(new UiDrawItem(graphic, rect, rect.Layout.Alpha, rect.Layout.BlocksPointer, order));
+                    _drawList.Add(new UiDrawItem(graphic, rect, rect.Layout.Alpha, rect.Layout.BlocksPointer, order, behindScene));
                 }
             }
 
-            VisitChildren(child, rect, pixelsPerUnit, screenHeight, order);
+            VisitChildren(child, rect, pixelsPerUnit, screenHeight, order, behindScene);
         }
     }
 
