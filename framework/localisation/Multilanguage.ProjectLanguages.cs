@@ -27,7 +27,7 @@ public sealed partial class Multilanguage
         Greek = 16,
         Hebrew = 17,
 
-        // The old misspelling stays so saved data and content written with it still parse.
+        // Both spellings parse to 18; folders, files and log lines use "Hungarian" (LangUtils.GetName).
         Hugarian = 18,
         Hungarian = 18,
         Icelandic = 19,

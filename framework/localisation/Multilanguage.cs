@@ -34,7 +34,7 @@ public sealed partial class Multilanguage : Behaviour
     public MultilanguageSettings multilanguageSettings = null!;
 
     // A missing key is reported once per loaded language, not once per frame that asks for it.
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Kind, string Key)> _reportedMissing = new();
 
     public Multilanguage()
     {
@@ -224,7 +224,7 @@ public sealed partial class Multilanguage : Behaviour
 
     private void ReportMissing(string kind, string key)
     {
-        if (_reportedMissing.Add(kind + "\n" + key))
+        if (_reportedMissing.Add((kind, key)))
         {
             Log.Warning($"[Multilanguage]: No {kind} \"{key}\" in {LangUtils.GetName(currentLanguage)}!");
         }

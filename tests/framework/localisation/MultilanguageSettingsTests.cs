@@ -27,5 +27,4 @@ public sealed class MultilanguageSettingsTests
             Assert.Contains(host.Errors, e => e.Contains("Settings/MultilanguageSettings", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal));
         }
     }
-
 }
