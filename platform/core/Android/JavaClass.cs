@@ -3,7 +3,8 @@ namespace Foundry.Android;
 /// <summary>A handle to a class of the Android runtime, for its static fields and methods.</summary>
 public sealed class JavaClass
 {
-    public JavaClass(string className) => ClassName = className;
+    /// <summary>Takes the dotted name ("java.util.Locale") or the slashed form JNI uses ("java/util/Locale").</summary>
+    public JavaClass(string className) => ClassName = JavaRuntime.CanonicalClassName(className);
 
     public string ClassName { get; }
 

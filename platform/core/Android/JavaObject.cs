@@ -6,11 +6,11 @@ namespace Foundry.Android;
 /// </summary>
 public class JavaObject
 {
-    /// <summary>Creates an object of <paramref name="className"/> with its constructor.</summary>
+    /// <summary>Creates an object of <paramref name="className"/> (dotted or slashed) with its constructor.</summary>
     public JavaObject(string className, params object?[] args)
     {
-        ClassName = className;
-        State = JavaRuntime.Construct(className, args);
+        ClassName = JavaRuntime.CanonicalClassName(className);
+        State = JavaRuntime.Construct(ClassName, args);
     }
 
     internal JavaObject(string className, object? state, bool wrap)

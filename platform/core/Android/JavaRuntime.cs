@@ -27,6 +27,9 @@ public static class JavaRuntime
     /// <summary>What the activity does when asked to start an intent; the engine sets the desktop's answer.</summary>
     public static Action<Intent>? ActivityStarter { get; set; }
 
+    /// <summary>The dotted class name for either spelling: JNI code names classes as "java/util/Locale".</summary>
+    public static string CanonicalClassName(string className) => className.Replace('/', '.');
+
     internal static object? Construct(string className, object?[] args)
     {
         Record(className, "<init>");

@@ -1,0 +1,88 @@
+using Foundry;
+using Foundry.Android;
+using static Corvane.Multilanguage;
+
+namespace Corvane;
+
+/// <summary>Maps the device's language onto the game's language list, and turns languages into names and back.</summary>
+public static class LangUtils
+{
+    /// <summary>The name used for value 18 in folders, files and log lines; "Hugarian" only parses.</summary>
+    public const string HungarianName = "Hungarian";
+
+    private static readonly string[] s_muslimLanguages = ["Arabic", "Albanian", "Bengali", "Indonesian", "Kyrgyz", "Kazakh", "Sinhala", "Turkish"];
+    private static readonly Dictionary<int, string> s_names = BuildNames();
+    private static readonly Dictionary<string, ProjectLanguages> s_byName = BuildLookup();
+
+    /// <summary>The device's language: the engine's name for it, else the device locale's English name, else English.</summary>
+    public static ProjectLanguages GetSystemLanguage()
+    {
+        if (TryParse(Application.SystemLanguage, out var language))
+        {
+            return language;
+        }
+
+        if (TryParse(GetDeviceDisplayLanguage(), out language))
+        {
+            return language;
+        }
+
+        Log.Warning("[Multilanguage]: Unable to get device language!");
+        return ProjectLanguages.English;
+    }
+
+    /// <summary>The device locale's language named in English ("English", "Hindi"), asked of the Android runtime.</summary>
+    public static string GetDeviceDisplayLanguage()
+    {
+        var localeClass = new JavaClass("java/util/Locale");
+        var deviceLocale = localeClass.CallStatic<JavaObject>("getDefault");
+        var usLocale = localeClass.GetStatic<JavaObject>("US");
+        var name = deviceLocale.Call<string>("getDisplayLanguage", usLocale) ?? string.Empty;
+        Log.Info("Android language is " + name + " detected as " + name);
+        return name;
+    }
+
+    public static bool IsMuslim(string language) => Array.IndexOf(s_muslimLanguages, language) >= 0;
+
+    public static bool IsMuslim(ProjectLanguages language) => IsMuslim(GetName(language));
+
+    /// <summary>The language's name for resource paths and log lines; a number outside the list is written as a number.</summary>
+    public static string GetName(ProjectLanguages language) => s_names.TryGetValue((int)language, out var name) ? name : ((int)language).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Parses a language name, ignoring case. Only names count: a bare number or a list of names is not a language,
+    /// although the general enum parser would take both.
+    /// </summary>
+    public static bool TryParse(string? name, out ProjectLanguages language)
+    {
+        if (name != null && s_byName.TryGetValue(name, out language))
+        {
+            return true;
+        }
+
+        language = ProjectLanguages.Unknown;
+        return false;
+    }
+
+    private static Dictionary<int, string> BuildNames()
+    {
+        var names = new Dictionary<int, string>();
+        foreach (var language in Enum.GetValues<ProjectLanguages>())
+        {
+            names[(int)language] = (int)language == (int)ProjectLanguages.Hungarian ? HungarianName : Enum.GetName(language)!;
+        }
+
+        return names;
+    }
+
+    private static Dictionary<string, ProjectLanguages> BuildLookup()
+    {
+        var lookup = new Dictionary<string, ProjectLanguages>(StringComparer.OrdinalIgnoreCase);
+        foreach (var name in Enum.GetNames<ProjectLanguages>())
+        {
+            lookup[name] = Enum.Parse<ProjectLanguages>(name);
+        }
+
+        return lookup;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Corvane;
+using Foundry;
+using Foundry.Headless;
+using static Corvane.Multilanguage;
+
+namespace Ringfall.Tests.Framework.Localisation;
+
+/// <summary>Checks the word files, fonts and language settings the game ships, as they sit beside the executable.</summary>
+public sealed class ShippedLanguageContentTests
+{
+    private const string SettingsPath = "Settings/MultilanguageSettings";
+
+    private static string ResourcesRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static TheoryData<string> ShippedLanguages() => new(WordFileLanguages());
+
+    private static string[] WordFileLanguages() =>
+        Directory.GetFiles(Path.Combine(ResourcesRoot, "Language", "Text"), "*.txt")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+    [Fact]
+    public void ShippedSettings_ActiveLanguagesAreExactlyTheWordFiles()
+    {
+        using var host = new HeadlessHost();
+
+        var settings = MultilanguageSettings.Load(SettingsPath);
+
+        Assert.Empty(host.Errors);
+        Assert.True(settings.IsLanguageActive(settings.defaultLanguage));
+        Assert.Equal(WordFileLanguages(), settings.ActiveLanguages().Select(LangUtils.GetName).Order(StringComparer.Ordinal));
+        Assert.True(settings.ActiveLanguages().Length >= 8);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLanguages))]
+    public void ShippedWordFile_ParsesCleanly_WithEnglishKeys_AndEveryCharacterInItsFont(string languageName)
+    {
+        using var host = new HeadlessHost();
+        Assert.True(LangUtils.TryParse(languageName, out var language));
+        Assert.Equal(languageName, LangUtils.GetName(language));
+        var manager = new SceneObject("Multilanguage").AddComponent(new Multilanguage { multilanguageSettings = MultilanguageSettings.Load(SettingsPath) });
+
+        var words = GetWords(language);
+        var english = GetWords(ProjectLanguages.English);
+
+        Assert.Empty(host.Warnings);
+        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), words.Keys.Order(StringComparer.Ordinal));
+        Assert.All(words, word => Assert.False(string.IsNullOrWhiteSpace(word.Value), word.Key + " is blank"));
+
+        var level = string.Format(CultureInfo.InvariantCulture, words["game.level"], 17);
+        Assert.Contains("17", level, StringComparison.Ordinal);
+        Assert.DoesNotContain("{", level, StringComparison.Ordinal);
+
+        var font = GetFont("default", language);
+        Assert.NotNull(font);
+        var glyphs = TrueTypeCharacterMap.Read(font.FilePath);
+        var missing = words.Values.SelectMany(v => v.EnumerateRunes()).Where(r => !glyphs.Contains(r.Value)).Distinct().Select(r => $"U+{r.Value:X4} {r}");
+        Assert.Empty(missing);
+        SceneObject.Destroy(manager.SceneObject);
+    }
+
+    [Fact]
+    public void ShippedWordFiles_HoldEveryWordTheCodeRequires()
+    {
+        using var host = new HeadlessHost();
+        var english = GetWords(ProjectLanguages.English);
+
+        // Every game and framework assembly beside the tests, whether or not a test has touched it yet.
+        var required = Directory.GetFiles(AppContext.BaseDirectory, "*.dll")
+            .Where(f => Path.GetFileName(f) is var name && (name.StartsWith("Corvane.", StringComparison.Ordinal) || name == "Ringfall.dll"))
+            .Select(Assembly.LoadFrom)
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetCustomAttributes<RequiredWordAttribute>())
+            .SelectMany(a => a.requiredWords);
+        var missing = required.Where(key => !english.ContainsKey(key)).ToArray();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void ShippedFonts_EachHasItsLicenceBesideIt()
+    {
+        var fonts = Directory.GetFiles(Path.Combine(ResourcesRoot, "Language", "Fonts"), "*.ttf", SearchOption.AllDirectories);
+
+        Assert.Contains(fonts, f => f.EndsWith(Path.Combine("English", "default.ttf"), StringComparison.Ordinal));
+        Assert.All(fonts, font =>
+        {
+            var licence = Path.Combine(Path.GetDirectoryName(font)!, "LICENSE.txt");
+            Assert.True(File.Exists(licence), font + " has no LICENSE.txt beside it");
+            Assert.Contains("Permission is hereby granted", File.ReadAllText(licence, Encoding.UTF8), StringComparison.Ordinal);
+        });
+    }
+}
