@@ -99,56 +99,66 @@ public sealed class Animator : Behaviour
             return;
         }
 
+        var before = _time / _state.Length;
         _time += (UnscaledTime ? unscaledDelta : scaledDelta) * Speed;
+        FireEvents(_state, before, _time / _state.Length);
         TakeTransitions();
         var normalized = _time / _state.Length;
         _state.Apply?.Invoke(this, _state.Loop ? normalized - MathF.Floor(normalized) : MathF.Min(normalized, 1f));
     }
 
+    private void FireEvents(AnimatorState state, float from, float to)
+    {
+        if (state.Events.Count == 0 || to <= from)
+        {
+            return;
+        }
+
+        foreach (var animatorEvent in state.Events)
+        {
+            // An event fires once for every pass whose moment lies in (from, to]; a non-looping state has one pass.
+            var first = MathF.Floor(from - animatorEvent.NormalizedTime) + 1f;
+            for (var pass = first; pass + animatorEvent.NormalizedTime <= to; pass++)
+            {
+                if (!state.Loop && pass > 0f)
+                {
+                    break;
+                }
+
+                animatorEvent.Callback(this);
+            }
+        }
+    }
+
+    /// <summary>Takes the first transition whose condition holds; at most one per frame, as a state needs a frame to show.</summary>
     private void TakeTransitions()
     {
-        // A few hops at most per frame, so a cycle of always-true transitions cannot hang the frame.
-        for (var hop = 0; hop < 4; hop++)
+        foreach (var transition in _controller!.Transitions)
         {
-            var taken = false;
-            foreach (var transition in _controller!.Transitions)
+            if (transition.From != null ? transition.From != _state!.Name : transition.To == _state!.Name)
             {
-                if (transition.From != null && transition.From != _state!.Name)
-                {
-                    continue;
-                }
-
-                if (transition.From == null && transition.To == _state!.Name)
-                {
-                    continue;
-                }
-
-                if (transition.ExitTime is { } exit && _time / _state!.Length < exit)
-                {
-                    continue;
-                }
-
-                if (transition.WhenBool is { } wanted)
-                {
-                    if (GetBool(transition.ParameterHash) != wanted)
-                    {
-                        continue;
-                    }
-                }
-                else if (!_triggers.Remove(transition.ParameterHash))
-                {
-                    continue;
-                }
-
-                Enter(_controller.Find(transition.To)!);
-                taken = true;
-                break;
+                continue;
             }
 
-            if (!taken)
+            if (transition.ExitTime is { } exit && _time / _state.Length < exit)
             {
-                return;
+                continue;
             }
+
+            if (transition.WhenBool is { } wanted)
+            {
+                if (GetBool(transition.ParameterHash) != wanted)
+                {
+                    continue;
+                }
+            }
+            else if (!_triggers.Remove(transition.ParameterHash))
+            {
+                continue;
+            }
+
+            Enter(_controller.Find(transition.To)!);
+            return;
         }
     }
 

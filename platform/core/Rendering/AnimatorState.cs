@@ -6,8 +6,9 @@ namespace Foundry;
 /// </summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, float length, bool loop, Action<Animator, float>? apply = null)
+    public AnimatorState(string name, float length, bool loop, Action<Animator, float>? apply = null, params AnimatorEvent[] events)
     {
+        Events = events;
         Name = name;
         NameHash = Animator.StringToHash(name);
         Length = length > 0f ? length : throw new ArgumentOutOfRangeException(nameof(length), $"State '{name}' needs a positive length.");
@@ -25,4 +26,7 @@ public sealed class AnimatorState
 
     /// <summary>Writes the pose for a normalised time; within one pass for looping states.</summary>
     public Action<Animator, float>? Apply { get; }
+
+    /// <summary>Called as each pass crosses their moment, the way a model's keyframes call out to gameplay.</summary>
+    public IReadOnlyList<AnimatorEvent> Events { get; }
 }
