@@ -181,4 +181,28 @@ public sealed class PoolSimpleTests : IDisposable
         pool.InitializePool();
         Assert.Equal(10, pool.pooledObjects!.Count);
     }
+
+    [Fact]
+    public void PoolSimple_SteadyHandOutAndReturn_AllocatesNothing()
+    {
+        var pool = new PoolSimple("Platform", Ring(), 20, true);
+        void Cycle()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                pool.GetPooledObject(new Vector3(0, -i, 0));
+            }
+
+            pool.ReturnToPoolEverything();
+        }
+
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
