@@ -51,8 +51,6 @@ internal sealed class FieldShape
     public IReadOnlyDictionary<string, (FieldInfo Field, FieldShape Shape)> FieldsByName { get; private set; } =
         new Dictionary<string, (FieldInfo, FieldShape)>();
 
-    public bool IsNullable => !Type.IsValueType || Kind == FieldKind.Nullable;
-
     /// <summary>The shape of <paramref name="type"/>; a type the format cannot write raises, naming where it was declared.</summary>
     public static FieldShape Of(Type type)
     {
