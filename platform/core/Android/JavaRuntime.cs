@@ -5,7 +5,8 @@ namespace Foundry.Android;
 /// <summary>
 /// The desktop's stand-in for the Android runtime: the handful of classes the game uses, answered with what a
 /// desktop has. The locale comes from the OS culture; a share intent started from the activity copies its text to
-/// the clipboard and says so on screen; there is no vibrator.
+/// the clipboard and says so on screen; there is no vibrator, unless the engine runs as a simulated phone
+/// (<see cref="RuntimePlatform.Android"/>), whose vibrator records what it is asked.
 /// </summary>
 public static class JavaRuntime
 {
@@ -20,6 +21,11 @@ public static class JavaRuntime
 
     /// <summary>Every call made through the bridge, newest last, as "Class.member"; tests read it.</summary>
     public static List<string> Calls { get; } = new();
+
+    public const string VibratorClass = "android.os.Vibrator";
+
+    /// <summary>What a simulated phone's vibrator was asked, newest last.</summary>
+    public static List<VibratorCall> VibratorCalls { get; } = new();
 
     /// <summary>Intents the activity was asked to start.</summary>
     public static List<Intent> StartedActivities { get; } = new();
@@ -82,9 +88,23 @@ public static class JavaRuntime
         Record(target.ClassName, method);
         switch (target.ClassName, method)
         {
-            case ("android.app.Activity", "getSystemService"):
+            case ("android.app.Activity" or "android.content.Context", "getSystemService"):
                 // A desktop has no vibrator service; the caller gets a null handle, as Android gives for an unknown service.
+                return IsSimulatedPhone && args is ["vibrator"] ? new JavaObject(VibratorClass, "vibrator", true) : null;
+            case (VibratorClass, "vibrate"):
+                // Android resolves the overload by the argument types, so an int where a long belongs finds no method.
+                if (args is not ([long] or [long[], int]))
+                {
+                    throw new JavaException("Vibrator.vibrate takes (long) or (long[], int).");
+                }
+
+                VibratorCalls.Add(new VibratorCall(method, args));
                 return null;
+            case (VibratorClass, "cancel"):
+                VibratorCalls.Add(new VibratorCall(method, args));
+                return null;
+            case (VibratorClass, "hasVibrator"):
+                return true;
             case ("android.app.Activity", "getApplicationContext"):
                 return new JavaObject("android.content.Context", "context", true);
             case ("android.app.Activity", "startActivity"):
@@ -153,6 +173,8 @@ public static class JavaRuntime
 
         throw new JavaException($"{className}.{method} needs a {typeof(T).Name} as argument {index + 1}.");
     }
+
+    private static bool IsSimulatedPhone => Engine.IsRunning && Engine.Current.Options.Platform == RuntimePlatform.Android;
 
     private static void Record(string className, string member)
     {

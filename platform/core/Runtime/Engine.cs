@@ -107,6 +107,9 @@ public sealed class Engine : IDisposable
 
     public void ShowNotice(string text, float seconds) => Notice = (text, TimeState.RealTime + seconds);
 
+    /// <summary>Default vibrations the game asked the device for (<see cref="Haptics.Pulse"/>).</summary>
+    public int HapticPulseCount { get; internal set; }
+
     /// <summary>Errors raised by hooks, routines and events, counted so tests and tools can insist on none.</summary>
     public int HookFailureCount { get; private set; }
 

@@ -451,9 +451,11 @@ internal sealed class Lifecycle
 
     private static void Collect(SceneObject obj, List<Behaviour> into)
     {
-        foreach (var component in obj.Components)
+        // Indexed: a foreach over the read-only list interface boxes its enumerator on every activation change.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour behaviour)
+            if (components[i] is Behaviour behaviour)
             {
                 into.Add(behaviour);
             }

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Foundry;
+
+namespace Corvane;
+
+/// <summary>
+/// The player's settings: a fixed set of typed values with defaults, loaded once from the preferences and
+/// written back to them on every change.
+/// </summary>
+public static class GameSettingsPrefs
+{
+    /// <summary>Every setting is stored under this prefix followed by its key.</summary>
+    public const string PREFS_PREFIX = "settings_";
+
+    private const string UnknownKeyMessage = "[GameSettings]: Unknown setting key!";
+
+    private static readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
+
+    // The store mirrors one engine's preferences; a new engine (a restart, a test) loads afresh.
+    private static Engine? s_loadedFor;
+
+    /// <summary>The current value of <paramref name="key"/>; another type than the stored one raises an invalid cast.</summary>
+    public static T Get<T>(string key)
+    {
+        EnsureLoaded();
+        if (!settings.TryGetValue(key, out var value))
+        {
+            Log.Error(UnknownKeyMessage);
+            return default!;
+        }
+
+        return (T)value;
+    }
+
+    /// <summary>Stores <paramref name="value"/> as it is and writes its text to the preferences at once.</summary>
+    public static void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        EnsureLoaded();
+        if (!settings.ContainsKey(key))
+        {
+            Log.Error(UnknownKeyMessage);
+            return;
+        }
+
+        settings[key] = value;
+        Preferences.SetString(PREFS_PREFIX + key, Convert.ToString(value, CultureInfo.CurrentCulture) ?? string.Empty);
+    }
+
+    private static void EnsureLoaded()
+    {
+        var engine = Engine.Current;
+        if (ReferenceEquals(s_loadedFor, engine))
+        {
+            return;
+        }
+
+        settings.Clear();
+        settings.Add("music", 1f);
+        settings.Add("sound", 1f);
+        settings.Add("vibration", true);
+        settings.Add("no_ads", false);
+        s_loadedFor = engine;
+
+        foreach (var key in settings.Keys.ToArray())
+        {
+            settings[key] = Get(key, settings[key])!;
+        }
+    }
+
+    /// <summary>The stored text of <paramref name="key"/> converted to the default's type; the default when there is none or it does not convert.</summary>
+    private static object? Get(string key, object sourceObject)
+    {
+        if (!settings.TryGetValue(key, out var current))
+        {
+            Log.Error(UnknownKeyMessage);
+            return null;
+        }
+
+        var preferenceKey = PREFS_PREFIX + key;
+        var text = Preferences.GetString(preferenceKey, string.Empty);
+        if (text.Length == 0)
+        {
+            return current;
+        }
+
+        try
+        {
+            return Convert.ChangeType(text, sourceObject.GetType(), CultureInfo.CurrentCulture);
+        }
+        catch (Exception exception) when (exception is FormatException or InvalidCastException or OverflowException)
+        {
+            Log.Warning($"[GameSettings]: Stored value \"{text}\" of preference \"{preferenceKey}\" is not a {sourceObject.GetType().Name}; the default {Convert.ToString(current, CultureInfo.CurrentCulture)} is kept.");
+            return current;
+        }
+    }
+}
