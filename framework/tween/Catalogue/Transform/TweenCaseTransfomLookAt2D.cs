@@ -45,7 +45,7 @@ public sealed class TweenCaseTransfomLookAt2D : TweenCaseFunction<Transform, Vec
 
     public override void Invoke()
     {
-        var z = MathUtil.Lerp(startValue.Z, rotationZ, MathUtil.Clamp01(Interpolate(state)));
+        var z = MathUtil.Lerp(startValue.Z, rotationZ, Interpolate(state));
         tweenObject.Rotation = MathUtil.Euler(0f, 0f, z);
     }
 
