@@ -41,7 +41,8 @@ public static class MathUtil
             from.Z + ((to.Z - from.Z) * t),
             from.W + ((to.W - from.W) * t));
         var length = q.Length();
-        return length > 1e-6f ? Quaternion.Divide(q, new Quaternion(length, length, length, length)) : Quaternion.Identity;
+        // Scale by the length; Quaternion.Divide would multiply by an inverse quaternion, which turns instead.
+        return length > 1e-6f ? Quaternion.Multiply(q, 1f / length) : Quaternion.Identity;
     }
 
     /// <summary>

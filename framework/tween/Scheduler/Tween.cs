@@ -1,0 +1,350 @@
+using System.Collections;
+using Foundry;
+
+namespace Corvane;
+
+/// <summary>
+/// The tween scheduler: three phases (per frame, per fixed step, late) of 500 slots each, stepped by the host
+/// component, plus one-call helpers for delayed calls, float animations and routines run on the host.
+/// </summary>
+public static class Tween
+{
+    public const int UPDATE_MAX_TWEENS = TweenPhase.Capacity;
+    public const int FIXED_MAX_TWEENS = TweenPhase.Capacity;
+    public const int LATE_MAX_TWEENS = TweenPhase.Capacity;
+
+    private static readonly TweenPhase s_update = new(TweenType.Frame);
+    private static readonly TweenPhase s_fixed = new(TweenType.Fixed);
+    private static readonly TweenPhase s_late = new(TweenType.Late);
+
+    /// <summary>The host whose hooks step the phases and whose routines serve <see cref="NextFrame"/> and the like.</summary>
+    public static TweenHost? instance { get; internal set; }
+
+    public static TweenCase?[] UpdateTweens => s_update.Tweens;
+
+    public static TweenCase?[] FixedTweens => s_fixed.Tweens;
+
+    public static TweenCase?[] LateTweens => s_late.Tweens;
+
+    // The phases' bookkeeping under its own names, for tests and tools that check the slots.
+    internal static int updateTweensCount => s_update.Count;
+    internal static bool hasActiveUpdateTweens => s_update.HasActive;
+    internal static bool updateRequiresActiveReorganization => s_update.RequiresActiveReorganization;
+    internal static int updateReorganizeFromID => s_update.ReorganizeFromID;
+    internal static int updateMaxActiveLookupID => s_update.MaxActiveLookupID;
+    internal static List<TweenCase> updateKillingTweens => s_update.KillingTweens;
+    internal static int fixedTweensCount => s_fixed.Count;
+    internal static bool hasActiveFixedTweens => s_fixed.HasActive;
+    internal static bool fixedRequiresActiveReorganization => s_fixed.RequiresActiveReorganization;
+    internal static int fixedReorganizeFromID => s_fixed.ReorganizeFromID;
+    internal static int fixedMaxActiveLookupID => s_fixed.MaxActiveLookupID;
+    internal static List<TweenCase> fixedKillingTweens => s_fixed.KillingTweens;
+    internal static int lateTweensCount => s_late.Count;
+    internal static bool hasActiveLateTweens => s_late.HasActive;
+    internal static bool lateRequiresActiveReorganization => s_late.RequiresActiveReorganization;
+    internal static int lateReorganizeFromID => s_late.ReorganizeFromID;
+    internal static int lateMaxActiveLookupID => s_late.MaxActiveLookupID;
+    internal static List<TweenCase> lateKillingTweens => s_late.KillingTweens;
+
+    /// <summary>
+    /// Registers a tween in a phase. A tween already started (or killed) is refused, and so is a start into a full
+    /// phase, which raises <see cref="IndexOutOfRangeException"/> and leaves both the phase and the tween as they were.
+    /// </summary>
+    public static void AddTween(TweenCase tween, TweenType tweenType)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        var phase = PhaseOf(tweenType);
+        if (phase == null)
+        {
+            return;
+        }
+
+        if (tween.Phase != null || tween.isKilling)
+        {
+            throw new InvalidOperationException("This tween has already been started; a tween case runs once, so build a new one.");
+        }
+
+        if (phase.Count >= TweenPhase.Capacity)
+        {
+            // Checked before anything is touched, so the phase keeps working and the refused tween stays unstarted.
+#pragma warning disable CA2201 // Callers of a full phase get the index error this scheduler has always raised.
+            throw new IndexOutOfRangeException($"The {tweenType} tween phase already holds {TweenPhase.Capacity} tweens; this tween was not started.");
+#pragma warning restore CA2201
+        }
+
+        if (phase.RequiresActiveReorganization)
+        {
+            phase.Reorganize();
+        }
+
+        tween.isActive = true;
+        var slot = phase.Count;
+        phase.MaxActiveLookupID = slot;
+        tween.activeId = slot;
+        tween.Phase = phase;
+        phase.Tweens[slot] = tween;
+        phase.Count = slot + 1;
+        phase.HasActive = true;
+    }
+
+    /// <summary>Queues a tween for removal at the end of its phase's next step; called by <see cref="TweenCase.Kill"/>.</summary>
+    public static void MarkForKilling(TweenCase tween)
+    {
+        // A tween that never got a slot has nothing to free.
+        tween.Phase?.KillingTweens.Add(tween);
+    }
+
+    /// <summary>Frees a tween's slot; the hole is closed by the phase's next compaction.</summary>
+    public static void RemoveActiveTween(TweenCase tween)
+    {
+        var phase = tween.Phase;
+        if (phase == null)
+        {
+            return;
+        }
+
+        var id = tween.activeId;
+        tween.activeId = -1;
+        tween.Phase = null;
+        if ((uint)id >= TweenPhase.Capacity || phase.Tweens[id] != tween)
+        {
+            return;
+        }
+
+        phase.RequiresActiveReorganization = true;
+        if (phase.ReorganizeFromID == -1 || phase.ReorganizeFromID > id)
+        {
+            phase.ReorganizeFromID = id;
+        }
+
+        phase.Tweens[id] = null;
+        phase.Count--;
+        phase.HasActive = phase.Count > 0;
+    }
+
+    public static void Pause(TweenType tweenType)
+    {
+        var phase = PhaseOf(tweenType);
+        if (phase == null)
+        {
+            return;
+        }
+
+        var tweens = phase.Tweens;
+        for (var i = 0; i <= phase.MaxActiveLookupID; i++)
+        {
+            tweens[i]?.Pause();
+        }
+    }
+
+    public static void Resume(TweenType tweenType)
+    {
+        var phase = PhaseOf(tweenType);
+        if (phase == null)
+        {
+            return;
+        }
+
+        var tweens = phase.Tweens;
+        for (var i = 0; i <= phase.MaxActiveLookupID; i++)
+        {
+            tweens[i]?.Resume();
+        }
+    }
+
+    /// <summary>Kills every tween of the phase; they leave their slots at the end of the phase's next step.</summary>
+    public static void Remove(TweenType tweenType)
+    {
+        var phase = PhaseOf(tweenType);
+        if (phase == null)
+        {
+            return;
+        }
+
+        var tweens = phase.Tweens;
+        for (var i = 0; i <= phase.MaxActiveLookupID; i++)
+        {
+            tweens[i]?.Kill();
+        }
+    }
+
+    public static void PauseAll()
+    {
+        Pause(TweenType.Frame);
+        Pause(TweenType.Fixed);
+        Pause(TweenType.Late);
+    }
+
+    public static void ResumeAll()
+    {
+        Resume(TweenType.Frame);
+        Resume(TweenType.Fixed);
+        Resume(TweenType.Late);
+    }
+
+    public static void RemoveAll()
+    {
+        Remove(TweenType.Frame);
+        Remove(TweenType.Fixed);
+        Remove(TweenType.Late);
+    }
+
+    /// <summary>Runs <paramref name="callback"/> once <paramref name="delay"/> seconds have passed; kill the result to cancel.</summary>
+    public static TweenCase DelayedCall(float delay, TweenCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Frame)
+    {
+        var tween = new TweenCaseDefault();
+        tween.SetUnscaledMode(unscaledTime).SetTime(delay).OnComplete(callback).SetType(tweenType);
+        tween.StartTween();
+        return tween;
+    }
+
+    /// <summary>Feeds the eased value from <paramref name="startValue"/> to <paramref name="resultValue"/> to <paramref name="callback"/>.</summary>
+    public static TweenCase DoFloat(float startValue, float resultValue, float time, TweenFloatCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Frame)
+    {
+        var tween = new TweenCaseFloat(startValue, resultValue, callback);
+        tween.SetTime(time).SetUnscaledMode(unscaledTime).SetType(tweenType);
+        tween.StartTween();
+        return tween;
+    }
+
+    /// <summary>Invokes <paramref name="callback"/> during the next frame; the phase operations do not touch it.</summary>
+    public static void NextFrame(TweenCallback callback) => RequireHost().StartRoutine(WaitThenInvoke(WaitForFrame.Instance, callback));
+
+    /// <summary>Invokes <paramref name="callback"/> right after the next fixed physics step.</summary>
+    public static void NextFixedFrame(TweenCallback callback) => RequireHost().StartRoutine(WaitThenInvoke(WaitForFixedStep.Instance, callback));
+
+    /// <summary>Runs a routine on the host, which survives scene loads, for objects that are not components themselves.</summary>
+    public static Routine InvokeRoutine(IEnumerator routine) => RequireHost().StartRoutine(routine);
+
+    public static void StopCustomRoutine(Routine routine) => RequireHost().StopRoutine(routine);
+
+    /// <summary>
+    /// Makes the scheduler's host on an object of its own, for the start-up scene's builder; when a host is already
+    /// registered, that one is returned and nothing is made.
+    /// </summary>
+    public static TweenHost CreateHost()
+    {
+        if (instance is { IsDestroyed: false } existing)
+        {
+            return existing;
+        }
+
+        return new SceneObject("Tween").AddComponent<TweenHost>();
+    }
+
+    /// <summary>Forgets every tween and the host, since the phases are static and each test runs a fresh engine.</summary>
+    internal static void ResetForTests()
+    {
+        s_update.Clear();
+        s_fixed.Clear();
+        s_late.Clear();
+        instance = null;
+    }
+
+    /// <summary>Steps the per-frame phase with the frame's time steps.</summary>
+    internal static void RunFramePhase()
+    {
+        if (s_update.HasActive)
+        {
+            Step(s_update, Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+    }
+
+    /// <summary>Steps the fixed-step phase with the fixed time steps.</summary>
+    internal static void RunFixedPhase()
+    {
+        if (s_fixed.HasActive)
+        {
+            Step(s_fixed, Time.FixedDeltaTime, Time.FixedUnscaledDeltaTime);
+        }
+    }
+
+    /// <summary>Steps the late phase with the frame's time steps.</summary>
+    internal static void RunLatePhase()
+    {
+        if (s_late.HasActive)
+        {
+            Step(s_late, Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+    }
+
+    internal static void ReorganizeUpdateActiveTweens() => s_update.Reorganize();
+
+    internal static void ReorganizeFixedActiveTweens() => s_fixed.Reorganize();
+
+    internal static void ReorganizeLateActiveTweens() => s_late.Reorganize();
+
+    private static void Step(TweenPhase phase, float scaledStep, float unscaledStep)
+    {
+        if (!phase.HasActive)
+        {
+            return;
+        }
+
+        if (phase.RequiresActiveReorganization)
+        {
+            phase.Reorganize();
+        }
+
+        var tweens = phase.Tweens;
+
+        // The count is re-read on every pass: a tween started by a callback of this loop takes its first step in it.
+        for (var i = 0; i < phase.Count; i++)
+        {
+            var tween = tweens[i];
+            if (tween == null || !tween.isActive || tween.isPaused)
+            {
+                continue;
+            }
+
+            float step;
+            if (tween.isUnscaled)
+            {
+                step = unscaledStep;
+            }
+            else
+            {
+                // Read per tween: a callback earlier in this loop may have frozen time.
+                if (Time.TimeScale == 0f)
+                {
+                    continue;
+                }
+
+                step = scaledStep;
+            }
+
+            tween.NextState(step);
+            tween.Invoke();
+            if (tween.isCompleted)
+            {
+                tween.DefaultComplete();
+                tween.onCompleteCallback?.Invoke();
+                tween.Kill();
+            }
+        }
+
+        var killing = phase.KillingTweens;
+        for (var k = killing.Count - 1; k >= 0; k--)
+        {
+            RemoveActiveTween(killing[k]);
+        }
+
+        killing.Clear();
+    }
+
+    private static TweenPhase? PhaseOf(TweenType tweenType) => tweenType switch
+    {
+        TweenType.Frame => s_update,
+        TweenType.Fixed => s_fixed,
+        TweenType.Late => s_late,
+        _ => null,
+    };
+
+    private static TweenHost RequireHost() => instance ?? throw new NullReferenceException("No tween host is registered: the start-up scene must create one (Tween.CreateHost).");
+
+    private static IEnumerator WaitThenInvoke(WaitInstruction wait, TweenCallback callback)
+    {
+        yield return wait;
+        callback();
+    }
+}
