@@ -67,6 +67,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawMeshRenderer(renderer);
         }
 
+        // See-through meshes, sprites and particles blend over what is already there without hiding each other
+        // (or the particles behind a fading piece).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(s_farthestFirst);
@@ -76,9 +80,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        // Sprites and particles blend over what is already there without hiding each other.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } sprite)

@@ -191,8 +191,12 @@ internal sealed class UiRenderer
         var corner = MathF.Atan2(half.X, half.Y) * MathUtil.Rad2Deg;
         Span<float> corners = [corner, 180f - corner, 180f + corner, 360f - corner];
 
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // Starting a new kind of primitive resets the batch's texture, and a new texture may start a draw of the
+        // wrong kind: set it on both sides of the begin.
+        var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = PiePoint(center, half, 0f, round);
         var angle = 0f;

@@ -8,32 +8,40 @@ namespace Foundry.Raylib;
 /// </summary>
 public static class DisplayProbe
 {
+    private static readonly Lock s_lock = new();
+    private static nint s_connection;
+
     /// <summary>True when DISPLAY names a display that answers; otherwise <paramref name="reason"/> says why not.</summary>
     public static unsafe bool TryOpenDisplay(out string reason)
     {
+        reason = string.Empty;
         if (!OperatingSystem.IsLinux())
         {
             // Other desktops always have their window system at hand.
-            reason = string.Empty;
             return true;
         }
 
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrWhiteSpace(display))
+        lock (s_lock)
         {
-            reason = "the DISPLAY environment variable is not set";
-            return false;
-        }
+            if (s_connection != 0)
+            {
+                return true;
+            }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
-        {
-            reason = "the X11 client library (libX11.so.6) is not installed";
-            return false;
-        }
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrWhiteSpace(display))
+            {
+                reason = "the DISPLAY environment variable is not set";
+                return false;
+            }
 
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+            {
+                reason = "the X11 client library (libX11.so.6) is not installed";
+                return false;
+            }
+
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open))
             {
                 reason = "libX11.so.6 lacks XOpenDisplay";
                 return false;
@@ -46,13 +54,11 @@ public static class DisplayProbe
                 return false;
             }
 
-            ((delegate* unmanaged<nint, int>)close)(connection);
-            reason = string.Empty;
+            // The connection stays open for the life of the process: an X server whose last client leaves resets
+            // itself, and a window opened during that reset gets an OpenGL context without functions (seen with
+            // Xvfb, which then crashes raylib's start-up).
+            s_connection = connection;
             return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
         }
     }
 }

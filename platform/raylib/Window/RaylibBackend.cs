@@ -67,7 +67,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         _engine = engine;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own warnings (glyphs taller than their size, a missing sound device) are noise or are
+        // reported by the engine in its own words.
+        SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.VSyncHint;
         if (_options.Msaa)
         {
