@@ -1,10 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using Foundry;
+using Foundry.Raylib;
+using Ringfall.Scenes;
+
 namespace Ringfall;
 
 public static class Program
 {
+    /// <summary>The exit code when there is no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("The window backend arrives with the next commit.");
-        return 0;
+        var options = GameOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            var help = string.IsNullOrEmpty(error);
+            (help ? Console.Out : Console.Error).WriteLine(help ? GameOptions.Usage : error + Environment.NewLine + GameOptions.Usage);
+            return help ? 0 : 1;
+        }
+
+        if (!DisplayProbe.TryOpenDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"Ringfall cannot open its window: {reason}. Run it in a desktop session, or under a virtual display (for example: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project game).");
+            return NoDisplayExitCode;
+        }
+
+        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps });
+        Engine engine;
+        try
+        {
+            engine = Engine.Create(new EngineOptions
+            {
+                Backend = backend,
+                Scenes = GameScenes.BuildOrder,
+                LogToConsole = true,
+                LogToFile = true,
+            });
+        }
+        catch (InvalidOperationException exception)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine($"Ringfall cannot open its window: {exception.Message}");
+            return NoDisplayExitCode;
+        }
+
+        using (engine)
+        {
+            return Run(engine, backend, options);
+        }
+    }
+
+    private static int Run(Engine engine, RaylibBackend backend, GameOptions options)
+    {
+        var screenshotOk = true;
+        backend.ScreenshotSaved += (_, ok) => screenshotOk = ok;
+        engine.LoadFirstScene();
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!engine.IsQuitRequested)
+        {
+            if (options.ScreenshotPath != null && frames == options.Frames - 1)
+            {
+                backend.SaveScreenshot(options.ScreenshotPath);
+            }
+
+            engine.RunFrame();
+            frames++;
+            if (frames == options.Frames)
+            {
+                break;
+            }
+        }
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps)."));
+        return screenshotOk ? 0 : 1;
     }
 }

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Ringfall;
+
+/// <summary>The executable's command line: options for tools and tests, none needed to play.</summary>
+public sealed class GameOptions
+{
+    public const string Usage = """
+        Usage: Ringfall [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT]
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
+          --max-fps N        frame-rate cap, 0 for none (default 60)
+          --title TEXT       window title
+        """;
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int MaxFps { get; private set; } = 60;
+
+    public string Title { get; private set; } = "Ringfall";
+
+    /// <summary>Reads the command line; null with <paramref name="error"/> set when it makes no sense.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new GameOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h")
+            {
+                error = string.Empty;
+                return null;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                error = $"{name} needs a value.";
+                return null;
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0:
+                    options.Frames = frames;
+                    break;
+                case "--max-fps" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps):
+                    options.MaxFps = fps;
+                    break;
+                case "--screenshot" when value.Length > 0:
+                    options.ScreenshotPath = value;
+                    break;
+                case "--title" when value.Length > 0:
+                    options.Title = value;
+                    break;
+                case "--frames" or "--max-fps" or "--screenshot" or "--title":
+                    error = $"{name} does not take '{value}'.";
+                    return null;
+                default:
+                    error = $"Unknown option {name}.";
+                    return null;
+            }
+        }
+
+        if (options.ScreenshotPath != null)
+        {
+            options.Frames ??= 30;
+        }
+
+        return options;
+    }
+}

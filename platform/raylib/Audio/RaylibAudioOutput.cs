@@ -1,0 +1,217 @@
+using static Raylib_cs.Raylib;
+using NativeSound = Raylib_cs.Sound;
+using NativeWave = Raylib_cs.Wave;
+
+namespace Foundry.Raylib;
+
+/// <summary>
+/// Plays sources on the sound device. Each clip is uploaded once; each source plays it through its own alias of
+/// that upload, so many sources sound the same clip at once. Loops restart when the engine's clock for the source
+/// wraps, which keeps the sound and the clock in step. Without a device every call is a no-op.
+/// </summary>
+internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private readonly List<ClipUpload> _clips = new();
+
+    public bool IsAvailable { get; private set; }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens the default device; false (reported once) when there is none, and the game goes on silent.</summary>
+    public bool Open(Logger log)
+    {
+        InitAudioDevice();
+        IsOpen = true;
+        IsAvailable = IsAudioDeviceReady();
+        if (!IsAvailable)
+        {
+            log.Warning("[Audio] No sound device could be opened; the game runs silent.");
+        }
+
+        return IsAvailable;
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (!IsAvailable || source.Clip is not { } clip)
+        {
+            return;
+        }
+
+        var voice = VoiceFor(source, clip);
+        if (voice == null)
+        {
+            return;
+        }
+
+        Apply(source, voice);
+        StopSound(voice.Sound);
+        PlaySound(voice.Sound);
+        voice.LastPlaybackTime = 0f;
+        voice.Playing = true;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            StopSound(voice.Sound);
+            voice.Playing = false;
+        }
+    }
+
+    public void Update(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            Apply(source, voice);
+        }
+    }
+
+    public void Release(AudioSource source)
+    {
+        if (_voices.Remove(source, out var voice))
+        {
+            StopSound(voice.Sound);
+            UnloadSoundAlias(voice.Sound);
+        }
+    }
+
+    public void EndFrame()
+    {
+        foreach (var voice in _voices.Values)
+        {
+            var source = voice.Source;
+            if (!voice.Playing || !source.IsPlaying)
+            {
+                continue;
+            }
+
+            if (source.Loop && source.PlaybackTime < voice.LastPlaybackTime)
+            {
+                StopSound(voice.Sound);
+                PlaySound(voice.Sound);
+            }
+
+            voice.LastPlaybackTime = source.PlaybackTime;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        foreach (var voice in _voices.Values)
+        {
+            StopSound(voice.Sound);
+            UnloadSoundAlias(voice.Sound);
+        }
+
+        foreach (var upload in _clips)
+        {
+            UnloadSound(upload.Sound);
+            upload.Clip.BackendHandle = null;
+        }
+
+        _voices.Clear();
+        _clips.Clear();
+        if (IsAvailable)
+        {
+            CloseAudioDevice();
+        }
+
+        IsOpen = false;
+        IsAvailable = false;
+    }
+
+    private static void Apply(AudioSource source, Voice voice)
+    {
+        SetSoundVolume(voice.Sound, source.Mute ? 0f : source.Volume);
+
+        // The device cannot play backwards or stand still; the engine's clock still runs for such pitches.
+        SetSoundPitch(voice.Sound, Math.Clamp(MathF.Abs(source.Pitch), 0.01f, 16f));
+    }
+
+    private Voice? VoiceFor(AudioSource source, AudioClip clip)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            if (voice.Clip == clip)
+            {
+                return voice;
+            }
+
+            StopSound(voice.Sound);
+            UnloadSoundAlias(voice.Sound);
+            _voices.Remove(source);
+        }
+
+        if (Upload(clip) is not { } upload)
+        {
+            return null;
+        }
+
+        voice = new Voice(source, clip, LoadSoundAlias(upload.Sound));
+        _voices[source] = voice;
+        return voice;
+    }
+
+    private unsafe ClipUpload? Upload(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipUpload cached && cached.Owner == this)
+        {
+            return cached;
+        }
+
+        if (clip.SampleFrames == 0)
+        {
+            return null;
+        }
+
+        var samples = clip.Samples;
+        var pcm = new short[clip.SampleFrames * clip.Channels];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        NativeSound sound;
+        fixed (short* data = pcm)
+        {
+            // The device copies the samples into its own format, so the managed buffer can go afterwards.
+            var wave = new NativeWave
+            {
+                SampleCount = (uint)clip.SampleFrames,
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            sound = LoadSoundFromWave(wave);
+        }
+
+        var upload = new ClipUpload(this, clip, sound);
+        clip.BackendHandle = upload;
+        _clips.Add(upload);
+        return upload;
+    }
+
+    private sealed record ClipUpload(RaylibAudioOutput Owner, AudioClip Clip, NativeSound Sound);
+
+    private sealed class Voice(AudioSource source, AudioClip clip, NativeSound sound)
+    {
+        public AudioSource Source { get; } = source;
+
+        public AudioClip Clip { get; } = clip;
+
+        public NativeSound Sound { get; } = sound;
+
+        public bool Playing { get; set; }
+
+        public float LastPlaybackTime { get; set; }
+    }
+}

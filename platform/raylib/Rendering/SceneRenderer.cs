@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using NativeMaterial = Raylib_cs.Material;
+using NativeTexture = Raylib_cs.Texture2D;
+
+namespace Foundry.Raylib;
+
+/// <summary>
+/// Draws the 3D pass: opaque meshes, see-through meshes from far to near, then sprites and particles facing the
+/// camera.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> s_farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly GpuResources _gpu;
+    private readonly LitShader? _lit;
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new(32);
+    private NativeMaterial _material;
+    private NativeTexture _white;
+    private NativeTexture _particle;
+
+    public SceneRenderer(GpuResources gpu, Logger log)
+    {
+        _gpu = gpu;
+        _lit = LitShader.TryCreate(log);
+        _material = LoadMaterialDefault();
+        unsafe
+        {
+            _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            if (_lit != null)
+            {
+                _material.Shader = _lit.Shader;
+            }
+        }
+
+        var disc = GenImageGradientRadial(32, 32, 0.35f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+        _particle = LoadTextureFromImage(disc);
+        UnloadImage(disc);
+        SetTextureFilter(_particle, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    public bool IsLit => _lit != null;
+
+    public void Draw(Engine engine, Camera camera)
+    {
+        var view = ToNative(camera);
+        Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, 1e-3f), MathF.Max(camera.FarClip, camera.NearClip + 1e-2f));
+        BeginMode3D(view);
+        _lit?.SetFrame(engine.Lighting, view.Position);
+
+        var renderers = engine.Registry.Renderers;
+        _transparent.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { IsActiveAndEnabled: true, Mesh: not null } renderer)
+            {
+                continue;
+            }
+
+            if (renderer.EffectiveColor.a < 0.999f)
+            {
+                _transparent.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer));
+                continue;
+            }
+
+            DrawMeshRenderer(renderer);
+        }
+
+        // See-through meshes, sprites and particles blend over what is already there without hiding each other
+        // (or the particles behind a fading piece).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(s_farthestFirst);
+            foreach (var (_, renderer) in _transparent)
+            {
+                DrawMeshRenderer(renderer);
+            }
+        }
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } sprite)
+            {
+                DrawSprite(sprite, view);
+            }
+        }
+
+        DrawParticles(engine, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        UnloadTexture(_particle);
+        unsafe
+        {
+            // The default material's maps belong to raylib's defaults; only the array is ours to free.
+            MemFree(_material.Maps);
+        }
+
+        _lit?.Dispose();
+    }
+
+    private static Camera3D ToNative(Camera camera)
+    {
+        var transform = camera.Transform;
+        var position = transform.Position;
+        return new Camera3D
+        {
+            Position = position,
+            Target = position + transform.Forward,
+            Up = transform.Up,
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    private unsafe void DrawMeshRenderer(MeshRenderer renderer)
+    {
+        if (!_gpu.TryGetMesh(renderer.Mesh!, out var mesh))
+        {
+            return;
+        }
+
+        var material = renderer.Material;
+        ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = renderer.EffectiveColor.ToNative();
+        albedo.Texture = material?.Texture is { } texture ? _gpu.GetTexture(texture) : _white;
+        _lit?.SetSurface(material);
+
+        // The engine's matrices take row vectors; raylib's take column vectors.
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+    }
+
+    private void DrawSprite(SpriteRenderer sprite, Camera3D view)
+    {
+        var texture = _gpu.GetTexture(sprite.Sprite!.Texture);
+        var scale = sprite.Transform.LossyScale;
+        var height = scale.Y;
+        var width = height * (texture.Width / (float)texture.Height) * (scale.Y != 0f ? scale.X / scale.Y : 1f);
+        var tint = NativeColors.Multiply(sprite.Color, sprite.EffectiveColor).ToNative();
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        var size = new Vector2(MathF.Abs(width), MathF.Abs(height));
+        DrawBillboardPro(view, texture, source, sprite.Transform.Position, view.Up, size, size * 0.5f, 0f, tint);
+    }
+
+    private void DrawParticles(Engine engine, Camera3D view)
+    {
+        var systems = engine.Registry.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (!system.IsActiveAndEnabled || system.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            foreach (ref readonly var particle in system.Particles)
+            {
+                var (size, color) = system.Appearance(particle);
+                if (size <= 0f || color.a <= 0f)
+                {
+                    continue;
+                }
+
+                DrawBillboard(view, _particle, particle.Position, size, color.ToNative());
+            }
+        }
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using NativeColor = Raylib_cs.Color;
+using NativeTexture = Raylib_cs.Texture2D;
+
+namespace Foundry.Raylib;
+
+/// <summary>Draws the UI in its drawing order, then the debug GUI, then the notice toast.</summary>
+internal sealed class UiRenderer
+{
+    private const int RoundedSegments = 8;
+    private const int EllipseSegments = 48;
+    private readonly GpuResources _gpu;
+    private readonly TextPainter _text;
+
+    public UiRenderer(GpuResources gpu, TextPainter text)
+    {
+        _gpu = gpu;
+        _text = text;
+    }
+
+    public void Draw(Engine engine)
+    {
+        var items = engine.Ui.DrawList;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Alpha <= 0f || !item.Graphic.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Rect.ScreenRect, item.Alpha);
+                    break;
+                case TextureImage textureImage when textureImage.Texture != null:
+                    DrawTexture(_gpu.GetTexture(textureImage.Texture), item.Rect.ScreenRect, textureImage.Color.ToNative(item.Alpha));
+                    break;
+                case Text text:
+                    DrawText(text, item.Rect, item.Alpha);
+                    break;
+            }
+        }
+    }
+
+    public void DrawGui(Engine engine)
+    {
+        var commands = engine.Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            var style = command.Style;
+            if (style.Background.a > 0f)
+            {
+                DrawRectangleRec(ToNative(command.Rect), style.Background.ToNative());
+            }
+
+            var padded = new ScreenRect(command.Rect.X + 4f, command.Rect.Y + 2f, MathF.Max(0f, command.Rect.Width - 8f), MathF.Max(0f, command.Rect.Height - 4f));
+            _text.Draw(command.Text, padded, style.FontSize, style.FontSize, style.Alignment, style.Bold, null, style.TextColor.ToNative());
+        }
+    }
+
+    /// <summary>The toast at the bottom of the window, fading out over its last moments.</summary>
+    public void DrawNotice(Engine engine, Vector2 screen)
+    {
+        if (engine.Notice is not { } notice)
+        {
+            return;
+        }
+
+        var remaining = notice.Until - engine.TimeState.RealTime;
+        if (remaining <= 0)
+        {
+            return;
+        }
+
+        var fade = (float)Math.Min(1.0, remaining / 0.3);
+        var size = MathF.Round(MathF.Max(14f, screen.Y * 0.024f));
+        var padding = size * 0.8f;
+        var maxWidth = screen.X * 0.9f;
+        var lines = 1;
+        var widest = 0f;
+        var start = 0;
+        var text = notice.Text;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                widest = MathF.Max(widest, _text.Measure(text.AsSpan(start, i - start), size));
+                if (i < text.Length)
+                {
+                    lines++;
+                }
+
+                start = i + 1;
+            }
+        }
+
+        var width = MathF.Min(maxWidth, widest + (padding * 2f));
+        var height = (lines * size) + padding;
+        var box = new Rectangle((screen.X - width) * 0.5f, screen.Y - height - (screen.Y * 0.06f), width, height);
+        DrawRectangleRounded(box, 0.5f, RoundedSegments, new NativeColor((byte)20, (byte)20, (byte)24, (byte)(210 * fade)));
+        var inner = new ScreenRect(box.X + padding, box.Y, box.Width - (padding * 2f), box.Height);
+        _text.Draw(text, inner, size, (int)size, TextAnchor.MiddleCenter, false, null, new Color(1f, 1f, 1f, fade).ToNative());
+    }
+
+    private void DrawImage(Image image, ScreenRect rect, float alpha)
+    {
+        var color = image.Color.ToNative(alpha);
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var fill = image.Filled ? image.FillAmount : 1f;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        NativeTexture? texture = image.Sprite != null ? _gpu.GetTexture(image.Sprite.Texture) : null;
+        if (fill < 1f && image.FillMethod == FillMethod.Radial)
+        {
+            DrawPie(image.Shape, texture, rect, fill * 360f, color);
+            return;
+        }
+
+        var clipped = fill < 1f;
+        if (clipped)
+        {
+            // The shape is drawn whole and clipped to the filled part, so rounded ends keep their shape.
+            var part = image.FillMethod == FillMethod.Horizontal
+                ? new ScreenRect(rect.X, rect.Y, rect.Width * fill, rect.Height)
+                : new ScreenRect(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill);
+            var x0 = (int)MathF.Floor(part.X);
+            var y0 = (int)MathF.Floor(part.Y);
+            BeginScissorMode(x0, y0, (int)MathF.Ceiling(part.X + part.Width) - x0, (int)MathF.Ceiling(part.Y + part.Height) - y0);
+        }
+
+        if (texture is { } sprite)
+        {
+            DrawTexture(sprite, rect, color);
+        }
+        else
+        {
+            DrawShape(image, rect, color);
+        }
+
+        if (clipped)
+        {
+            EndScissorMode();
+        }
+    }
+
+    private static void DrawShape(Image image, ScreenRect rect, NativeColor color)
+    {
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                DrawRectangleRounded(ToNative(rect), MathUtil.Clamp01(image.Roundness), RoundedSegments, color);
+                break;
+            case ImageShape.Circle:
+                DrawPie(ImageShape.Circle, null, rect, 360f, color);
+                break;
+            default:
+                DrawRectangleRec(ToNative(rect), color);
+                break;
+        }
+    }
+
+    private static void DrawTexture(NativeTexture texture, ScreenRect rect, NativeColor color)
+    {
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        DrawTexturePro(texture, source, ToNative(rect), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>
+    /// A pie of <paramref name="sweep"/> degrees clockwise from the top, cut to the rectangle (or the ellipse inside
+    /// it), with the texture mapped over the whole rectangle.
+    /// </summary>
+    private static void DrawPie(ImageShape shape, NativeTexture? texture, ScreenRect rect, float sweep, NativeColor color)
+    {
+        var center = rect.Center;
+        var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        var round = shape == ImageShape.Circle;
+
+        // The corners' angles (clockwise from the top) keep a rectangle's cut exact between the samples.
+        var corner = MathF.Atan2(half.X, half.Y) * MathUtil.Rad2Deg;
+        Span<float> corners = [corner, 180f - corner, 180f + corner, 360f - corner];
+
+        // Starting a new kind of primitive resets the batch's texture, and a new texture may start a draw of the
+        // wrong kind: set it on both sides of the begin.
+        var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var previous = PiePoint(center, half, 0f, round);
+        var angle = 0f;
+        var nextCorner = 0;
+        const float Step = 360f / EllipseSegments;
+        while (angle < sweep)
+        {
+            var next = MathF.Min(sweep, MathF.Floor((angle / Step) + 1f) * Step);
+            while (!round && nextCorner < corners.Length && corners[nextCorner] <= angle)
+            {
+                nextCorner++;
+            }
+
+            if (!round && nextCorner < corners.Length && corners[nextCorner] < next)
+            {
+                next = corners[nextCorner];
+            }
+
+            var point = PiePoint(center, half, next, round);
+
+            // Counter-clockwise on screen, the winding raylib's 2D pass keeps.
+            Vertex(center, rect);
+            Vertex(point, rect);
+            Vertex(previous, rect);
+            previous = point;
+            angle = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 PiePoint(Vector2 center, Vector2 half, float degrees, bool round)
+    {
+        var radians = degrees * MathUtil.Deg2Rad;
+        var direction = new Vector2(MathF.Sin(radians), -MathF.Cos(radians));
+        if (round)
+        {
+            return center + (direction * half);
+        }
+
+        var tx = MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue;
+        var ty = MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue;
+        return center + (direction * MathF.Min(tx, ty));
+    }
+
+    private static void Vertex(Vector2 point, ScreenRect rect)
+    {
+        Rlgl.TexCoord2f(rect.Width > 0f ? (point.X - rect.X) / rect.Width : 0f, rect.Height > 0f ? (point.Y - rect.Y) / rect.Height : 0f);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+
+    private void DrawText(Text text, RectTransform rect, float alpha)
+    {
+        var canvas = text.SceneObject.GetComponentInParent<Canvas>();
+        var scaleFactor = canvas?.ScaleFactor ?? 1f;
+        var restingSize = (int)MathF.Round(text.FontSize * scaleFactor);
+        var pixelSize = restingSize * MathF.Abs(rect.Layout.Scale.Y);
+        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, text.Alignment, text.Bold, text.Font, text.Color.ToNative(alpha));
+    }
+
+    private static Rectangle ToNative(ScreenRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+}

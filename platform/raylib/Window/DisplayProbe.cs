@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace Foundry.Raylib;
+
+/// <summary>
+/// Finds out whether an X display can be opened before any window is made: opening a window without one ends the
+/// process on the spot, with no exception to catch.
+/// </summary>
+public static class DisplayProbe
+{
+    private static readonly Lock s_lock = new();
+    private static nint s_connection;
+
+    /// <summary>True when DISPLAY names a display that answers; otherwise <paramref name="reason"/> says why not.</summary>
+    public static unsafe bool TryOpenDisplay(out string reason)
+    {
+        reason = string.Empty;
+        if (!OperatingSystem.IsLinux())
+        {
+            // Other desktops always have their window system at hand.
+            return true;
+        }
+
+        lock (s_lock)
+        {
+            if (s_connection != 0)
+            {
+                return true;
+            }
+
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrWhiteSpace(display))
+            {
+                reason = "the DISPLAY environment variable is not set";
+                return false;
+            }
+
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+            {
+                reason = "the X11 client library (libX11.so.6) is not installed";
+                return false;
+            }
+
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open))
+            {
+                reason = "libX11.so.6 lacks XOpenDisplay";
+                return false;
+            }
+
+            var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (connection == 0)
+            {
+                reason = $"the X display '{display}' cannot be opened";
+                return false;
+            }
+
+            // The connection stays open for the life of the process: an X server whose last client leaves resets
+            // itself, and a window opened during that reset gets an OpenGL context without functions (seen with
+            // Xvfb, which then crashes raylib's start-up).
+            s_connection = connection;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Foundry.Raylib;
+
+/// <summary>
+/// The native window: opens it when the engine starts, turns raylib's input into the engine's, draws each frame
+/// (3D scene, UI, debug GUI, notice) and plays sound on the device. Everything runs on the thread that made the
+/// engine; raylib allows no other.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly RaylibBackendOptions _options;
+    private readonly RaylibAudioOutput _audio = new();
+    private readonly RaylibClipboard _clipboard = new();
+    private readonly RaylibInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private readonly Queue<string> _screenshotRequests = new();
+    private Engine? _engine;
+    private GpuResources? _gpu;
+    private FontCache? _fonts;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private Vector2 _screenSize;
+    private double _lastTick;
+    private bool _windowOpen;
+    private bool _disposed;
+
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        _options = options ?? new RaylibBackendOptions();
+        _screenSize = new Vector2(_options.Width, _options.Height);
+    }
+
+    public string Name => "raylib";
+
+    public Vector2 ScreenSize => _screenSize;
+
+    public IAudioOutput Audio => _audio;
+
+    public IClipboard Clipboard => _clipboard;
+
+    /// <summary>False when the lighting shader failed to build and meshes are drawn unlit.</summary>
+    public bool IsLightingShaderActive => _scene?.IsLit ?? false;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long PresentCount { get; private set; }
+
+    /// <summary>Raised on the engine's thread after a screenshot was written, with its path and whether it worked.</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public void Start(Engine engine)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("The window is already open.");
+        }
+
+        // Opening a window without a display ends the process outright, so it is checked first.
+        if (!DisplayProbe.TryOpenDisplay(out var reason))
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}.");
+        }
+
+        _engine = engine;
+        // raylib's own warnings (glyphs taller than their size, a missing sound device) are noise or are
+        // reported by the engine in its own words.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.VSyncHint;
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
+        }
+
+        _windowOpen = true;
+        _clipboard.IsWindowOpen = true;
+
+        // Escape belongs to the game (it opens the settings); only the close button ends it.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+        SetTargetFPS(Math.Max(0, _options.TargetFps));
+
+        _gpu = new GpuResources();
+        var resources = engine.Resources;
+        _fonts = new FontCache(engine.Log, resources.LoadFont("Fonts/DejaVuSans")?.FilePath, resources.LoadFont("Fonts/DejaVuSans-Bold")?.FilePath);
+        _scene = new SceneRenderer(_gpu, engine.Log);
+        _ui = new UiRenderer(_gpu, new TextPainter(_fonts));
+        _screenSize = RaylibInput.ScreenSize();
+
+        if (_options.Audio)
+        {
+            _audio.Open(engine.Log);
+        }
+
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y}, lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
+        _clock.Start();
+        _lastTick = 0;
+    }
+
+    public double NextFrameDelta()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = now - _lastTick;
+        _lastTick = now;
+        return delta;
+    }
+
+    public void PollInput(InputState input)
+    {
+        if (!_windowOpen)
+        {
+            return;
+        }
+
+        _input.Poll(input);
+        if (input.WentDown(Key.F11))
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        if (input.WentDown(Key.F12))
+        {
+            SaveScreenshot(Path.Combine(ScreenshotFolder(), string.Create(CultureInfo.InvariantCulture, $"ringfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+        }
+
+        _screenSize = RaylibInput.ScreenSize();
+    }
+
+    public void Present(Engine engine)
+    {
+        if (!_windowOpen)
+        {
+            return;
+        }
+
+        BeginDrawing();
+        Rlgl.EnableBackfaceCulling();
+        var camera = Camera.Main;
+        ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
+        if (camera != null)
+        {
+            _scene!.Draw(engine, camera);
+        }
+
+        _ui!.Draw(engine);
+        _ui.DrawGui(engine);
+        _ui.DrawNotice(engine, _screenSize);
+        while (_screenshotRequests.Count > 0)
+        {
+            Capture(_screenshotRequests.Dequeue());
+        }
+
+        EndDrawing();
+        PresentCount++;
+    }
+
+    /// <summary>
+    /// Saves the next drawn frame as a PNG at <paramref name="path"/> (folders are made as needed). Call it on the
+    /// engine's thread; <see cref="ScreenshotSaved"/> tells when the file is written.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshotRequests.Enqueue(Path.GetFullPath(path));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _audio.Dispose();
+        if (_windowOpen)
+        {
+            _fonts?.Dispose();
+            _scene?.Dispose();
+            _gpu?.Dispose();
+            _clipboard.IsWindowOpen = false;
+            CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private string ScreenshotFolder() => _options.ScreenshotFolder ?? Path.Combine(_engine!.Paths.PersistentDataPath, "Screenshots");
+
+    private void Capture(string path)
+    {
+        string? failure = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+            // Everything queued for this frame goes to the screen before it is read back.
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            if (!ExportImage(image, path))
+            {
+                failure = "the image could not be written";
+            }
+
+            UnloadImage(image);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            failure = exception.Message;
+        }
+
+        if (failure == null)
+        {
+            _engine?.Log.Info($"[Window] Screenshot saved to {path}.");
+        }
+        else
+        {
+            _engine?.Log.Error($"[Window] Screenshot {path} could not be saved: {failure}.");
+        }
+
+        ScreenshotSaved?.Invoke(path, failure == null);
+    }
+}

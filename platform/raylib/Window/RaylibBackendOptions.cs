@@ -1,0 +1,25 @@
+namespace Foundry.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed class RaylibBackendOptions
+{
+    public string Title { get; set; } = "Ringfall";
+
+    /// <summary>Window size in pixels at start; portrait, like the phone screens the game is laid out for.</summary>
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine draws.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    public bool Msaa { get; set; } = true;
+
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>Opens the sound device; off, the game runs silent without trying.</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Where F12 saves screenshots; the game's data folder when not set.</summary>
+    public string? ScreenshotFolder { get; set; }
+}
