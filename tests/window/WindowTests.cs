@@ -38,6 +38,20 @@ public sealed class WindowTests
         Assert.True(reds.Count > 2000, $"The mesh covers only {reds.Count} pixels.");
         Assert.True(Percentile(reds, 0.9) - Percentile(reds, 0.1) > 40, "The mesh's faces are not shaded by the light.");
 
+        // Drawing a steady frame allocates nothing: texts go out through a reused buffer, uploads happen once.
+        var allocated = session.Invoke((engine, backend) =>
+        {
+            backend.Present(engine);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                backend.Present(engine);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+
         // A real press through the X server, held for several frames so it cannot fall between two polls.
         var target = session.Invoke((_, _) => _button!.GetComponent<RectTransform>()!.ScreenRect.Center);
         var window = WindowEnvironment.Run("xdotool", TimeSpan.FromSeconds(20), "search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
