@@ -13,7 +13,7 @@ internal sealed class SceneWorld : IDisposable
 {
     public const float FrameStep = 0.05f;
 
-    public SceneWorld(Action<Scene>? init = null, Action<Scene>? game = null)
+    public SceneWorld(Action<Scene>? init = null, Action<Scene>? game = null, string? contentRoot = null)
     {
         Tween.ResetForTests();
         SceneLoader.ResetForTests();
@@ -25,7 +25,8 @@ internal sealed class SceneWorld : IDisposable
                 GameBuilds++;
                 game?.Invoke(scene);
             }),
-        ]);
+        ],
+        contentRoot: contentRoot);
         Host.Backend.FrameStep = FrameStep;
     }
 
