@@ -6,13 +6,15 @@ namespace Foundry.Raylib;
 
 /// <summary>
 /// Plays sources on the sound device. Each clip is uploaded once; each source plays it through its own alias of
-/// that upload, so many sources sound the same clip at once. Loops restart when the engine's clock for the source
-/// wraps, which keeps the sound and the clock in step. Without a device every call is a no-op.
+/// that upload, so many sources sound the same clip at once. A looping source loops in the device's mixer, pass
+/// joined to pass; only where raylib's loop flag cannot be found do loops restart when the engine's clock for the
+/// source wraps. Without a device every call is a no-op.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<ClipUpload> _clips = new();
+    private int _loopFlagOffset = -1;
 
     public bool IsAvailable { get; private set; }
 
@@ -27,6 +29,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!IsAvailable)
         {
             log.Warning("[Audio] No sound device could be opened; the game runs silent.");
+            return false;
+        }
+
+        _loopFlagOffset = SoundLoopFlag.Locate();
+        if (_loopFlagOffset < 0)
+        {
+            log.Warning("[Audio] This raylib's loop flag was not found; looping sounds restart on the game's clock, with a seam at each pass.");
         }
 
         return IsAvailable;
@@ -47,6 +56,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         Apply(source, voice);
         StopSound(voice.Sound);
+        SetLoop(voice, source.Loop);
         PlaySound(voice.Sound);
         voice.LastPlaybackTime = 0f;
         voice.Playing = true;
@@ -85,6 +95,17 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             var source = voice.Source;
             if (!voice.Playing || !source.IsPlaying)
             {
+                continue;
+            }
+
+            if (_loopFlagOffset >= 0)
+            {
+                // The mixer loops by itself; a source may still be switched to or from looping while it plays.
+                if (voice.Looping != source.Loop)
+                {
+                    SetLoop(voice, source.Loop);
+                }
+
                 continue;
             }
 
@@ -134,6 +155,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         // The device cannot play backwards or stand still; the engine's clock still runs for such pitches.
         SetSoundPitch(voice.Sound, Math.Clamp(MathF.Abs(source.Pitch), 0.01f, 16f));
+    }
+
+    private void SetLoop(Voice voice, bool loop)
+    {
+        if (_loopFlagOffset >= 0)
+        {
+            SoundLoopFlag.Set(voice.Sound, _loopFlagOffset, loop);
+        }
+
+        voice.Looping = loop;
     }
 
     private Voice? VoiceFor(AudioSource source, AudioClip clip)
@@ -211,6 +242,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public NativeSound Sound { get; } = sound;
 
         public bool Playing { get; set; }
+
+        /// <summary>The loop flag as last given to the mixer.</summary>
+        public bool Looping { get; set; }
 
         public float LastPlaybackTime { get; set; }
     }
