@@ -47,17 +47,6 @@ internal sealed class AudioSystem
 
     public void Changed(AudioSource source) => Output.Update(source);
 
-    /// <summary>
-    /// A one-shot ran out on the engine's clock. The device is told nothing: it ends the sound itself, and a device
-    /// that runs behind the clock (a large or bursty buffer) would otherwise lose the clip's last moments.
-    /// </summary>
-    private void End(AudioSource source)
-    {
-        source.IsPlaying = false;
-        source.PlaybackTime = 0f;
-        _playing.Remove(source);
-    }
-
     public void Release(AudioSource source)
     {
         Stop(source);
@@ -86,7 +75,7 @@ internal sealed class AudioSystem
                 }
                 else
                 {
-                    End(source);
+                    Stop(source);
                 }
             }
         }

@@ -8,7 +8,6 @@ public interface IAudioOutput
 
     void Play(AudioSource source);
 
-    /// <summary>The game stopped the source; a one-shot whose clip ran out ends on the device by itself.</summary>
     void Stop(AudioSource source);
 
     /// <summary>Volume, pitch or mute of a playing source may have changed.</summary>

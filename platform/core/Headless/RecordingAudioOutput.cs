@@ -7,7 +7,6 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public List<PlayRecord> Plays { get; } = new();
 
-    /// <summary>Stops the game asked for; a one-shot that runs out is not stopped on the device.</summary>
     public int StopCount { get; private set; }
 
     public void Play(AudioSource source)
