@@ -124,6 +124,15 @@ public sealed class AdsManager : Behaviour
         }
     }
 
+    /// <summary>The run is over: the next run (or test) starts without a manager.</summary>
+    protected override void OnQuit()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     private bool IsLive => !IsDestroyed && !_removed && _engine == Engine.Current;
 
     private static AdvertisingHandler? Handler(AdvertisingModules module) => Link.TryGetValue(module, out var handler) ? handler : null;
