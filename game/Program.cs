@@ -41,7 +41,6 @@ public static class Program
         }
         catch (InvalidOperationException exception)
         {
-            backend.Dispose();
             Console.Error.WriteLine($"Ringfall cannot open its window: {exception.Message}");
             return NoDisplayExitCode;
         }

@@ -130,7 +130,17 @@ public sealed class Engine : IDisposable
         var engine = new Engine(options);
         t_current = engine;
         s_shared = engine;
-        engine.Backend.Start(engine);
+        try
+        {
+            engine.Backend.Start(engine);
+        }
+        catch
+        {
+            // A backend that cannot start (no window) leaves no half-made engine behind as the current one.
+            engine.Dispose();
+            throw;
+        }
+
         return engine;
     }
 

@@ -6,21 +6,26 @@ namespace Foundry.Raylib;
 
 /// <summary>
 /// Plays sources on the sound device. Each clip is uploaded once; each source plays it through its own alias of
-/// that upload, so many sources sound the same clip at once. Loops restart when the engine's clock for the source
-/// wraps, which keeps the sound and the clock in step. Without a device every call is a no-op.
+/// that upload, so many sources sound the same clip at once. The device runs a little behind the engine's clock
+/// (its buffers), so a sound the clock says has run out is left to finish, and a loop starts over when the device
+/// reaches its end rather than when the clock wraps. Without a device every call is a no-op.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<ClipUpload> _clips = new();
 
+    private Engine? _engine;
+
     public bool IsAvailable { get; private set; }
 
     public bool IsOpen { get; private set; }
 
     /// <summary>Opens the default device; false (reported once) when there is none, and the game goes on silent.</summary>
-    public bool Open(Logger log)
+    public bool Open(Engine engine)
     {
+        _engine = engine;
+        var log = engine.Log;
         InitAudioDevice();
         IsOpen = true;
         IsAvailable = IsAudioDeviceReady();
@@ -48,7 +53,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Apply(source, voice);
         StopSound(voice.Sound);
         PlaySound(voice.Sound);
-        voice.LastPlaybackTime = 0f;
+        voice.ClockAtLastFrame = 0f;
         voice.Playing = true;
     }
 
@@ -56,7 +61,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_voices.TryGetValue(source, out var voice))
         {
-            StopSound(voice.Sound);
+            // The engine also stops a one-shot whose clip ran out by its clock; the device, a few buffers behind,
+            // still has the tail to play then, and cutting it would clip every short sound.
+            if (!RanOut(source, voice))
+            {
+                StopSound(voice.Sound);
+            }
+
             voice.Playing = false;
         }
     }
@@ -88,13 +99,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 continue;
             }
 
-            if (source.Loop && source.PlaybackTime < voice.LastPlaybackTime)
+            if (source.Loop && !IsSoundPlaying(voice.Sound))
             {
-                StopSound(voice.Sound);
                 PlaySound(voice.Sound);
             }
 
-            voice.LastPlaybackTime = source.PlaybackTime;
+            voice.ClockAtLastFrame = source.PlaybackTime;
         }
     }
 
@@ -126,6 +136,18 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         IsOpen = false;
         IsAvailable = false;
+    }
+
+    /// <summary>True when the engine's clock for the voice reached the clip's end within this frame.</summary>
+    private bool RanOut(AudioSource source, Voice voice)
+    {
+        if (source.Loop || _engine == null)
+        {
+            return false;
+        }
+
+        var frameAdvance = _engine.TimeState.UnscaledDeltaTime * MathF.Abs(source.Pitch);
+        return voice.ClockAtLastFrame + frameAdvance >= voice.Clip.Length - 1e-4f;
     }
 
     private static void Apply(AudioSource source, Voice voice)
@@ -212,6 +234,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         public bool Playing { get; set; }
 
-        public float LastPlaybackTime { get; set; }
+        /// <summary>The engine's playback time of the source when the last frame ended.</summary>
+        public float ClockAtLastFrame { get; set; }
     }
 }

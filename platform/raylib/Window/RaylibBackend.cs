@@ -105,7 +105,7 @@ public sealed class RaylibBackend : IBackend
 
         if (_options.Audio)
         {
-            _audio.Open(engine.Log);
+            _audio.Open(engine);
         }
 
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y}, lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));

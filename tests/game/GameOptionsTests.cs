@@ -1,0 +1,30 @@
+namespace Ringfall.Tests.Game;
+
+public sealed class GameOptionsTests
+{
+    [Fact]
+    public void GameOptions_Parse_ScreenshotWithoutFrames_StopsAfterThirty()
+    {
+        var options = GameOptions.Parse(["--screenshot", "out.png", "--max-fps", "0"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(("out.png", 30, 0), (options!.ScreenshotPath, options.Frames, options.MaxFps));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--max-fps", "fast")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--fullscreen", "yes")]
+    public void GameOptions_Parse_BadCommandLine_ReturnsNullWithMessage(params string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Contains(args[0], error);
+    }
+}

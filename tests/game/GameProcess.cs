@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Ringfall.Tests.Game;
+
+/// <summary>Runs the game's executable from the test output folder, with its homes in a temporary folder.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public GameProcess()
+    {
+        HomeFolder = Path.Combine(Path.GetTempPath(), "ringfall-exe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(HomeFolder);
+    }
+
+    public string HomeFolder { get; }
+
+    public string DataFolder => Path.Combine(HomeFolder, "data", "ringfall");
+
+    public (int ExitCode, string Output, string Error) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = HomeFolder,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfall.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(HomeFolder, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(HomeFolder, "data");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {timeout.TotalSeconds} s.");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(HomeFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

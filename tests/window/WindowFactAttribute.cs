@@ -1,0 +1,18 @@
+namespace Ringfall.Tests.Window;
+
+/// <summary>
+/// A test that needs a real display (and, when asked, xdotool). It is skipped on a machine without them, except
+/// in CI (CI=true), where a missing display is a broken run and the test fails instead.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    private string? _skip;
+
+    public bool NeedsXdotool { get; set; }
+
+    public override string? Skip
+    {
+        get => _skip ?? WindowEnvironment.SkipReason(NeedsXdotool);
+        set => _skip = value;
+    }
+}
