@@ -9,6 +9,8 @@ using Foundry;
 /// </summary>
 public static class ConsentScene
 {
+    public const string Name = "Consent";
+
     public const string AdsDataPath = "Data/ads";
 
     private static readonly Color s_background = new(0.06f, 0.08f, 0.14f, 1f);
@@ -19,6 +21,7 @@ public static class ConsentScene
 
     public static void Build(Scene scene)
     {
+        CoreServices.EnsureCreated();
         var canvas = new SceneObject("ConsentCanvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -40,19 +43,13 @@ public static class ConsentScene
         privacy.onClick.AddListener(controller.OpenPrivacyLink);
     }
 
-    /// <summary>
-    /// The panel's words. This is the one place they are looked up: once the language manager is there, this
-    /// answers <c>Multilanguage.GetWord(key)</c>; until then it answers in English.
-    /// </summary>
-    private static string Word(string key) => key switch
+    /// <summary>A text that shows the word <paramref name="key"/> in the player's language, looked up when it wakes.</summary>
+    private static Text Words(SceneObject obj, string key, Text text)
     {
-        "consent.title" => "Your privacy",
-        "consent.text" => "Ringfall is free thanks to ads.\nMay our ad partner use data from\nthis device to pick ads for you?\n\nYou will see ads either way.\nOur privacy policy tells you more.",
-        "consent.accept" => "Yes, personalise my ads",
-        "consent.decline" => "No, show general ads",
-        "consent.privacy" => "Read our privacy policy",
-        _ => key,
-    };
+        obj.AddComponent(text);
+        obj.AddComponent(new MultilanguageText { key = key });
+        return text;
+    }
 
     private static (SceneObject Panel, ConsentButton Accept, ConsentButton Decline, ConsentButton Privacy) BuildPanel(SceneObject canvas)
     {
@@ -65,15 +62,15 @@ public static class ConsentScene
 
         var title = Child(card, "Title");
         title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 110f));
-        title.AddComponent(new Text { Content = Word("consent.title"), FontSize = 76, Bold = true, Color = Color.White });
+        Words(title, "consent.title", new Text { FontSize = 76, Bold = true, Color = Color.White });
 
         var text = Child(card, "Text");
         text.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(800f, 440f));
-        text.AddComponent(new Text { Content = Word("consent.text"), FontSize = 44, Color = s_body, Alignment = TextAnchor.UpperCenter });
+        Words(text, "consent.text", new Text { FontSize = 44, Color = s_body, Alignment = TextAnchor.UpperCenter, WordWrap = true });
 
         // Both answers get the same size and weight: neither is the easy way out.
-        var accept = AddButton(card, "AcceptButton", new Vector2(0f, 420f), Word("consent.accept"));
-        var decline = AddButton(card, "DeclineButton", new Vector2(0f, 250f), Word("consent.decline"));
+        var accept = AddButton(card, "AcceptButton", new Vector2(0f, 420f), "consent.accept");
+        var decline = AddButton(card, "DeclineButton", new Vector2(0f, 250f), "consent.decline");
 
         var link = Child(card, "PrivacyLink");
         link.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(800f, 100f));
@@ -81,11 +78,11 @@ public static class ConsentScene
         var privacy = link.AddComponent<ConsentButton>();
         var linkLabel = Child(link, "Label");
         linkLabel.GetComponent<RectTransform>()!.Stretch();
-        linkLabel.AddComponent(new Text { Content = Word("consent.privacy"), FontSize = 42, Color = s_link });
+        Words(linkLabel, "consent.privacy_policy", new Text { FontSize = 42, Color = s_link });
         return (panel, accept, decline, privacy);
     }
 
-    private static ConsentButton AddButton(SceneObject card, string name, Vector2 position, string label)
+    private static ConsentButton AddButton(SceneObject card, string name, Vector2 position, string labelKey)
     {
         var button = Child(card, name);
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), position, new Vector2(800f, 140f));
@@ -93,7 +90,7 @@ public static class ConsentScene
         var receiver = button.AddComponent<ConsentButton>();
         var text = Child(button, "Label");
         text.GetComponent<RectTransform>()!.Stretch(16f);
-        text.AddComponent(new Text { Content = label, FontSize = 50, Bold = true, Color = Color.White });
+        Words(text, labelKey, new Text { FontSize = 50, Bold = true, Color = Color.White });
         return receiver;
     }
 

@@ -135,7 +135,8 @@ public sealed class SceneManager
                 operation.FramesLoaded++;
             }
 
-            operation.Progress = 0.9f * operation.FramesLoaded / operation.FramesToLoad;
+            // Exactly 0.9 once loaded: 0.9f * 6 / 6 in floats lands just below 0.9f, and callers wait for 0.9.
+            operation.Progress = operation.FramesLoaded >= operation.FramesToLoad ? 0.9f : 0.9f * operation.FramesLoaded / operation.FramesToLoad;
         }
     }
 

@@ -153,12 +153,13 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
         ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
+        _ui!.Draw(engine, behindScene: true);
         if (camera != null)
         {
             _scene!.Draw(engine, camera);
         }
 
-        _ui!.Draw(engine);
+        _ui.Draw(engine);
         _ui.DrawGui(engine);
         _ui.DrawNotice(engine, _screenSize);
         while (_screenshotRequests.Count > 0)
