@@ -12,12 +12,12 @@ public static class CoreServices
 
     public static void EnsureCreated()
     {
-        if (Tween.instance == null)
+        if (Tween.instance is not { IsDestroyed: false })
         {
             Tween.CreateHost();
         }
 
-        if (Multilanguage.instance != null)
+        if (Multilanguage.instance is { IsDestroyed: false })
         {
             return;
         }
