@@ -18,9 +18,14 @@ public static class InitScene
         // The loader comes first: the audio controller subscribes to its scene-change notification when created.
         SceneLoader.CreateInScene(Scenes.Game);
 
+        AudioController.CreateInScene(content.AudioSettings);
+        if (AdsManager.instance is { IsDestroyed: false } && ShareController.instance is { IsDestroyed: false })
+        {
+            return;
+        }
+
         var services = new SceneObject("Services");
         SceneObject.KeepAcrossLoads(services);
-        services.AddComponent(new AudioController { audioSettings = content.AudioSettings });
         services.AddComponent(new AdsManager { settings = content.AdsData });
         services.AddComponent(new ShareController { shareData = ShareSettings.Load(ShareSettingsPath) });
     }
