@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Foundry;
 using Foundry.Raylib;
-using Ringfall.Scenes;
 
 namespace Ringfall;
 

@@ -9,6 +9,15 @@ public sealed class SettingsWindow : Behaviour
 
     public bool IsOpened => isOpened;
 
+    /// <summary>Esc opens and closes the window, as the gear button does.</summary>
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            SetState(!isOpened);
+        }
+    }
+
     public void SetState(bool state)
     {
         isOpened = state;

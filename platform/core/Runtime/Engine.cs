@@ -219,6 +219,9 @@ public sealed class Engine : IDisposable
 
         t_current = this;
         Lifecycle.Broadcast(HookMask.Quit, true);
+
+        // Closing is the end of every object: their destroy hooks run, so services let go of what they hold.
+        Scenes.DestroyAll();
         Preferences.Flush();
         _disposed = true;
         Backend.Dispose();

@@ -204,6 +204,28 @@ public sealed class SceneManager
         ActiveSceneChanged?.Invoke(previous, next);
     }
 
+    /// <summary>Destroys every object of every scene, kept ones included, when the engine closes.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var scene in _loaded)
+        {
+            DestroyRoots(scene);
+        }
+
+        DestroyRoots(Survivors);
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
+        for (var i = scene.Roots.Count - 1; i >= 0; i--)
+        {
+            if (i < scene.Roots.Count)
+            {
+                _engine.Lifecycle.DestroyObjectNow(scene.Roots[i]);
+            }
+        }
+    }
+
     private static SceneObject? Find(IReadOnlyList<SceneObject> roots, string name)
     {
         foreach (var root in roots)

@@ -1,6 +1,6 @@
 namespace Foundry;
 
-/// <summary>A UI text. Lines break at "\n"; a line too wide for the rectangle is drawn smaller until it fits.</summary>
+/// <summary>A UI text. Lines break at "\n" (and at spaces with word wrap); a line still too wide is drawn smaller until it fits.</summary>
 public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
@@ -16,6 +16,9 @@ public sealed class Text : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     public bool Bold { get; set; }
+
+    /// <summary>Breaks lines at spaces to stay within the rectangle's width, for paragraphs.</summary>
+    public bool WordWrap { get; set; }
 
     /// <summary>Sets the content to a number without making a new string when it has not changed.</summary>
     public void SetNumber(int value)

@@ -6,9 +6,10 @@ namespace Foundry.Raylib;
 
 /// <summary>
 /// Plays sources on the sound device. Each clip is uploaded once; each source plays it through its own alias of
-/// that upload, so many sources sound the same clip at once. A looping source loops in the device's mixer, pass
-/// joined to pass; only where raylib's loop flag cannot be found do loops restart when the engine's clock for the
-/// source wraps. Without a device every call is a no-op.
+/// that upload, so many sources sound the same clip at once. The device runs a little behind the engine's clock
+/// (its buffers), so a sound the clock says has run out is left to finish. A looping source loops in the device's
+/// mixer, pass joined to pass; only where raylib's loop flag cannot be found does a loop start over when the device
+/// reaches its end. Without a device every call is a no-op.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -16,13 +17,17 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<ClipUpload> _clips = new();
     private int _loopFlagOffset = -1;
 
+    private Engine? _engine;
+
     public bool IsAvailable { get; private set; }
 
     public bool IsOpen { get; private set; }
 
     /// <summary>Opens the default device; false (reported once) when there is none, and the game goes on silent.</summary>
-    public bool Open(Logger log)
+    public bool Open(Engine engine)
     {
+        _engine = engine;
+        var log = engine.Log;
         InitAudioDevice();
         IsOpen = true;
         IsAvailable = IsAudioDeviceReady();
@@ -35,7 +40,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _loopFlagOffset = SoundLoopFlag.Locate();
         if (_loopFlagOffset < 0)
         {
-            log.Warning("[Audio] This raylib's loop flag was not found; looping sounds restart on the game's clock, with a seam at each pass.");
+            log.Warning("[Audio] This raylib's loop flag was not found; looping sounds restart when they end, with a seam at each pass.");
         }
 
         return IsAvailable;
@@ -58,7 +63,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         StopSound(voice.Sound);
         SetLoop(voice, source.Loop);
         PlaySound(voice.Sound);
-        voice.LastPlaybackTime = 0f;
+        voice.ClockAtLastFrame = 0f;
         voice.Playing = true;
     }
 
@@ -66,7 +71,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_voices.TryGetValue(source, out var voice))
         {
-            StopSound(voice.Sound);
+            // The engine also stops a one-shot whose clip ran out by its clock; the device, a few buffers behind,
+            // still has the tail to play then, and cutting it would clip every short sound.
+            if (!RanOut(source, voice))
+            {
+                StopSound(voice.Sound);
+            }
+
             voice.Playing = false;
         }
     }
@@ -105,17 +116,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 {
                     SetLoop(voice, source.Loop);
                 }
-
-                continue;
             }
-
-            if (source.Loop && source.PlaybackTime < voice.LastPlaybackTime)
+            else if (source.Loop && !IsSoundPlaying(voice.Sound))
             {
-                StopSound(voice.Sound);
                 PlaySound(voice.Sound);
             }
 
-            voice.LastPlaybackTime = source.PlaybackTime;
+            voice.ClockAtLastFrame = source.PlaybackTime;
         }
     }
 
@@ -147,6 +154,18 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         IsOpen = false;
         IsAvailable = false;
+    }
+
+    /// <summary>True when the engine's clock for the voice reached the clip's end within this frame.</summary>
+    private bool RanOut(AudioSource source, Voice voice)
+    {
+        if (source.Loop || _engine == null)
+        {
+            return false;
+        }
+
+        var frameAdvance = _engine.TimeState.UnscaledDeltaTime * MathF.Abs(source.Pitch);
+        return voice.ClockAtLastFrame + frameAdvance >= voice.Clip.Length - 1e-4f;
     }
 
     private static void Apply(AudioSource source, Voice voice)
@@ -246,6 +265,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         /// <summary>The loop flag as last given to the mixer.</summary>
         public bool Looping { get; set; }
 
-        public float LastPlaybackTime { get; set; }
+        /// <summary>The engine's playback time of the source when the last frame ended.</summary>
+        public float ClockAtLastFrame { get; set; }
     }
 }

@@ -13,6 +13,7 @@ namespace Foundry.Raylib;
 internal sealed class TextPainter
 {
     private readonly FontCache _fonts;
+    private readonly List<Range> _lines = new(16);
     private byte[] _utf8 = new byte[256];
 
     public TextPainter(FontCache fonts) => _fonts = fonts;
@@ -21,7 +22,7 @@ internal sealed class TextPainter
     /// Draws <paramref name="text"/> at a line height of <paramref name="pixelSize"/> pixels from the atlas made for
     /// <paramref name="atlasSize"/>: a text that is being scaled up and down reuses its resting size's atlas.
     /// </summary>
-    public void Draw(string text, ScreenRect rect, float pixelSize, int atlasSize, TextAnchor alignment, bool bold, Font? font, NativeColor color)
+    public void Draw(string text, ScreenRect rect, float pixelSize, int atlasSize, TextAnchor alignment, bool bold, Font? font, NativeColor color, bool wrap = false)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A == 0)
         {
@@ -30,12 +31,13 @@ internal sealed class TextPainter
 
         var native = _fonts.Get(font, bold, atlasSize);
         var spacing = 0f;
+        BreakLines(native, text, wrap ? rect.Width : float.PositiveInfinity, pixelSize, spacing);
 
         // Measure first: vertical alignment needs the height of every line, shrunk ones included.
         var totalHeight = 0f;
-        foreach (var line in new LineEnumerator(text))
+        foreach (var range in _lines)
         {
-            totalHeight += LineSize(native, line, rect.Width, pixelSize, spacing).Size;
+            totalHeight += LineSize(native, text.AsSpan()[range], rect.Width, pixelSize, spacing).Size;
         }
 
         var column = (int)alignment % 3;
@@ -47,8 +49,9 @@ internal sealed class TextPainter
             _ => rect.Y + rect.Height - totalHeight,
         };
 
-        foreach (var line in new LineEnumerator(text))
+        foreach (var range in _lines)
         {
+            var line = text.AsSpan()[range];
             var (size, width) = LineSize(native, line, rect.Width, pixelSize, spacing);
             var x = column switch
             {
@@ -63,6 +66,62 @@ internal sealed class TextPainter
             }
 
             y += size;
+        }
+    }
+
+    /// <summary>
+    /// Splits the text into the lines to draw: at every "\n", and, when <paramref name="maxWidth"/> is finite, at the
+    /// last space that keeps a line within it. A single word wider than the rectangle stays whole and is shrunk.
+    /// </summary>
+    private void BreakLines(NativeFont font, string text, float maxWidth, float pixelSize, float spacing)
+    {
+        _lines.Clear();
+        var start = 0;
+        foreach (var line in new LineEnumerator(text))
+        {
+            var lineStart = start;
+            start += line.Length;
+            if (start < text.Length && text[start] == '\r')
+            {
+                start++;
+            }
+
+            start++;
+            if (float.IsPositiveInfinity(maxWidth) || line.IsEmpty || MeasureUtf8(font, line, pixelSize, spacing) <= maxWidth)
+            {
+                _lines.Add(new Range(lineStart, lineStart + line.Length));
+                continue;
+            }
+
+            var from = 0;
+            while (from < line.Length)
+            {
+                var end = from;
+                var lastFit = -1;
+                while (end <= line.Length)
+                {
+                    var atBreak = end == line.Length || line[end] == ' ';
+                    if (atBreak)
+                    {
+                        if (MeasureUtf8(font, line[from..end], pixelSize, spacing) > maxWidth && lastFit > from)
+                        {
+                            break;
+                        }
+
+                        lastFit = end;
+                    }
+
+                    end++;
+                }
+
+                var cut = lastFit > from ? lastFit : line.Length;
+                _lines.Add(new Range(lineStart + from, lineStart + cut));
+                from = cut;
+                while (from < line.Length && line[from] == ' ')
+                {
+                    from++;
+                }
+            }
         }
     }
 

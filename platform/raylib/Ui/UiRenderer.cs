@@ -20,13 +20,14 @@ internal sealed class UiRenderer
         _text = text;
     }
 
-    public void Draw(Engine engine)
+    /// <summary>Draws the canvases that sit behind the scene (<paramref name="behindScene"/>) or the ones in front of it.</summary>
+    public void Draw(Engine engine, bool behindScene = false)
     {
         var items = engine.Ui.DrawList;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Alpha <= 0f || !item.Graphic.IsActiveAndEnabled)
+            if (item.BehindScene != behindScene || item.Alpha <= 0f || !item.Graphic.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -255,7 +256,7 @@ internal sealed class UiRenderer
         var scaleFactor = canvas?.ScaleFactor ?? 1f;
         var restingSize = (int)MathF.Round(text.FontSize * scaleFactor);
         var pixelSize = restingSize * MathF.Abs(rect.Layout.Scale.Y);
-        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, text.Alignment, text.Bold, text.Font, text.Color.ToNative(alpha));
+        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, text.Alignment, text.Bold, text.Font, text.Color.ToNative(alpha), text.WordWrap);
     }
 
     private static Rectangle ToNative(ScreenRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);

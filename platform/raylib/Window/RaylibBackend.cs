@@ -105,7 +105,7 @@ public sealed class RaylibBackend : IBackend
 
         if (_options.Audio)
         {
-            _audio.Open(engine.Log);
+            _audio.Open(engine);
         }
 
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y}, lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
@@ -153,12 +153,13 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
         ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
+        _ui!.Draw(engine, behindScene: true);
         if (camera != null)
         {
             _scene!.Draw(engine, camera);
         }
 
-        _ui!.Draw(engine);
+        _ui.Draw(engine);
         _ui.DrawGui(engine);
         _ui.DrawNotice(engine, _screenSize);
         while (_screenshotRequests.Count > 0)

@@ -1,0 +1,78 @@
+using Corvane;
+using Foundry;
+
+/// <summary>One button cycling the audio through all on, music off, and all off.</summary>
+public sealed class AudioToggleButton : Behaviour
+{
+    public Image? graphic;
+
+    public Sprite? soundsOnIcon;
+
+    public Sprite? musicOffIcon;
+
+    public Sprite? audioOffIcon;
+
+    public Color activeColor = Color.White;
+
+    public Color disableColor = Color.White;
+
+    public State state = State.SoundsOn;
+
+    public enum State
+    {
+        SoundsOn = 0,
+        MusicOff = 1,
+        AudioOff = 2,
+    }
+
+    protected override void OnStart()
+    {
+        if (AudioController.GetMusicVolume() == 1f)
+        {
+            Show(State.SoundsOn, soundsOnIcon, activeColor);
+        }
+        else if (AudioController.GetSoundVolume() == 1f)
+        {
+            Show(State.MusicOff, musicOffIcon, activeColor);
+        }
+        else
+        {
+            Show(State.AudioOff, audioOffIcon, disableColor);
+        }
+    }
+
+    public void SwitchState()
+    {
+        switch (state)
+        {
+            case State.SoundsOn:
+                Paint(musicOffIcon, activeColor);
+                AudioController.SetMusicVolume(0f);
+                state = State.MusicOff;
+                break;
+            case State.MusicOff:
+                Paint(audioOffIcon, disableColor);
+                AudioController.SetSoundVolume(0f);
+                state = State.AudioOff;
+                break;
+            default:
+                Paint(soundsOnIcon, activeColor);
+                AudioController.SetMusicVolume(1f);
+                AudioController.SetSoundVolume(1f);
+                state = State.SoundsOn;
+                break;
+        }
+    }
+
+    private void Show(State newState, Sprite? icon, Color tint)
+    {
+        state = newState;
+        Paint(icon, tint);
+    }
+
+    private void Paint(Sprite? icon, Color tint)
+    {
+        graphic!.Sprite = icon;
+        graphic.Color = tint;
+    }
+}

@@ -1,0 +1,34 @@
+using Corvane;
+using Foundry;
+
+/// <summary>Switches the music volume between on and off.</summary>
+public sealed class MusicToggleButton : Behaviour
+{
+    public Image? graphic;
+
+    public Sprite? musicOnIcon;
+
+    public Sprite? musicOffIcon;
+
+    public Color activeColor = Color.White;
+
+    public Color disableColor = Color.White;
+
+    public bool isActive = true;
+
+    protected override void OnStart()
+    {
+        isActive = AudioController.GetMusicVolume() == 1f;
+
+        // Only the tint follows the stored state here; the icon keeps its authored picture until the first switch.
+        graphic!.Color = isActive ? activeColor : disableColor;
+    }
+
+    public void SwitchState()
+    {
+        isActive = !isActive;
+        graphic!.Sprite = isActive ? musicOnIcon : musicOffIcon;
+        graphic.Color = isActive ? activeColor : disableColor;
+        AudioController.SetMusicVolume(isActive ? 1f : 0f);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Corvane;
+using Foundry;
+
+/// <summary>
+/// One ring of the tower: segments tinted or turned into obstacles from a level row, a bump when the ball warns or
+/// dies on it, and a shatter when the ball breaks through, after which it switches itself off for its pool.
+/// </summary>
+public sealed class Platform : Behaviour
+{
+    private const string ObstacleTag = "Obstacle";
+    private const string UntaggedTag = "Untagged";
+
+    public int platformIndex;
+
+    public Transform[] platformParts = [];
+
+    public Collider[] platformColliders = [];
+
+    public Renderer[] platformRenderer = [];
+
+    public Vector3[] defaultPositions = [];
+
+    public Quaternion[] defaultRotations = [];
+
+    public MaterialOverride? colorOverride;
+
+    public float pitchValue;
+
+    public bool isInitted;
+
+    public Vector3 SCALE_POSITION = new(1.4f, 1f, 1.4f);
+
+    private TweenCallback? _deactivate;
+    private TweenCallback? _scaleBack;
+
+    protected override void OnCreate() => InitializeComponent();
+
+    public void InitializeComponent()
+    {
+        var count = platformParts.Length;
+        platformColliders = new Collider[count];
+        platformRenderer = new Renderer[count];
+        defaultPositions = new Vector3[count];
+        defaultRotations = new Quaternion[count];
+        for (var k = 0; k < count; k++)
+        {
+            var part = platformParts[k];
+            platformColliders[k] = part.SceneObject.GetComponent<Collider>()!;
+            platformRenderer[k] = part.SceneObject.GetComponent<Renderer>()!;
+            defaultPositions[k] = part.LocalPosition;
+            defaultRotations[k] = part.LocalRotation;
+        }
+
+        colorOverride = new MaterialOverride();
+
+        // Made once, so bumps and shatters during play start tweens without making new callbacks.
+        _deactivate = Deactivate;
+        _scaleBack = ScaleBack;
+    }
+
+    public void Init(int platformIndex, byte[] elements, Color platformColor, float pitchValue, Material defaultMaterial, Material obstacleMaterial)
+    {
+        if (isInitted)
+        {
+            ResetPositions();
+        }
+
+        this.pitchValue = pitchValue;
+        this.platformIndex = platformIndex;
+        for (var k = 0; k < elements.Length; k++)
+        {
+            var renderer = platformRenderer[k];
+            switch (elements[k])
+            {
+                case 1:
+                    if (renderer.HasOverride)
+                    {
+                        renderer.SetOverride(null);
+                    }
+
+                    renderer.Material = obstacleMaterial;
+                    platformParts[k].SceneObject.Tag = ObstacleTag;
+                    break;
+                case 0:
+                    renderer.Material = defaultMaterial;
+                    renderer.GetOverride(colorOverride!);
+                    colorOverride!.SetColor(MaterialOverride.ColorProperty, platformColor);
+                    renderer.SetOverride(colorOverride);
+                    platformParts[k].SceneObject.Tag = UntaggedTag;
+                    break;
+            }
+        }
+
+        isInitted = true;
+    }
+
+    public void ScalePlatform()
+    {
+        Transform.DOScale(SCALE_POSITION, 0.15f, false, TweenType.Fixed).SetEasing(Ease.Type.BackIn).OnComplete(_scaleBack!);
+    }
+
+    public void ResetPositions()
+    {
+        for (var k = 0; k < platformParts.Length; k++)
+        {
+            platformParts[k].LocalPosition = defaultPositions[k];
+            platformParts[k].LocalRotation = defaultRotations[k];
+            platformColliders[k].Enabled = true;
+        }
+    }
+
+    public void DestructObject()
+    {
+        PlayerController.PlayDestructSound(pitchValue);
+        foreach (var collider in platformColliders)
+        {
+            collider.Enabled = false;
+        }
+
+        var ringPosition = Transform.Position;
+        foreach (var part in platformParts)
+        {
+            var offset = ringPosition.X - part.Position.X < 0f ? new Vector3(10f, 10f, 0f) : new Vector3(-10f, 10f, 0f);
+            var target = ringPosition + offset;
+            part.DOMoveX(target.X + Rng.Range(-2, 2), 1f, false, TweenType.Fixed).OnComplete(_deactivate!);
+            part.DOMoveY(target.Y, 1f, false, TweenType.Fixed);
+            var a = Rng.Range(-40, 40);
+            var b = Rng.Range(-40, 40);
+            var c = Rng.Range(-40, 40);
+            part.DOLocalRotate(MathUtil.Euler(part.EulerAngles + new Vector3(a, b, c)), 0.4f, false, TweenType.Fixed);
+        }
+    }
+
+    private void ScaleBack() => Transform.DOScale(1f, 0.15f, false, TweenType.Fixed);
+
+    private void Deactivate() => SceneObject.SetActive(false);
+}

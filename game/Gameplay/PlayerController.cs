@@ -1,0 +1,402 @@
+using System.Collections;
+using System.Numerics;
+using Corvane;
+using Foundry;
+
+/// <summary>
+/// The ball. While the finger is down it smashes down the tower one ring per fall: it probes the ring below for an
+/// obstacle, drops one ring spacing, and the end of the drop breaks the ring. An obstacle kills it, at once on the
+/// first ring of a press or after a short grace later on, unless a charged combo lets it smash through.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public const float PITCH_MIN = 1f;
+    public const float PITCH_MAX = 2f;
+
+    private const string ObstacleTag = "Obstacle";
+    private const float ProbeRadius = 0.1f;
+
+    public static PlayerController? instance;
+
+    public Transform? playerTransform;
+
+    public Animator? playerAnimator;
+
+    public SceneObject? playerDestructedModel;
+
+    public ParticleSystem? playerTrailParticleSystem;
+
+    public ProjectData? projectData;
+
+    public AudioSettings? audioSettings;
+
+    public float playerOffset = 0.45f;
+
+    public LevelController? levelController;
+
+    public SceneObject? comboObject;
+
+    public Image? comboFillbarImage;
+
+    public SceneObject? comboWarningObject;
+
+    public ParticleSystem? comboParticleSystem;
+
+    public int comboStartColums = 5;
+
+    public int comboRequireColums = 10;
+
+    public float comboActiveTime = 1f;
+
+    public float comboTimePerDestruct;
+
+    public bool isComboEnabled;
+
+    public float comboTimer;
+
+    public bool isComboReached;
+
+    public int destructInARow;
+
+    public int downParameterHash;
+
+    public Routine? jumpRoutine;
+
+    public TweenCase? movementTween;
+
+    public Rigidbody[] destructBodies = [];
+
+    public Vector3[] desctructPlayerPositions = [];
+
+    public OnPlayerDown? onPlayerDown;
+
+    public OnPlayerDestructPlatform? onPlayerDestructPlatform;
+
+    public OnGameStarted? onGameStarted;
+
+    public WaitForFixedStep? fallWait;
+
+    public bool isEnabled = true;
+
+    public bool isGameStarted;
+
+    public bool mouseDown;
+
+    public float vibrationCooldown = 0.2f;
+
+    public float vibrationTime = float.MinValue;
+
+    private readonly Collider[] _probeHits = new Collider[16];
+
+    // Set by the break handler when the last ring goes, so the jump routine that owns the fall ends too.
+    private bool _keepJumping;
+
+    // Falls never overlap (each waits for the last), so one field and one callback made at creation serve them all.
+    private Platform? _fallingRing;
+    private TweenCallback? _onFallCompleted;
+
+    public delegate void OnPlayerDown(bool state);
+
+    public delegate void OnPlayerDestructPlatform(Platform platform);
+
+    public delegate void OnGameStarted();
+
+    public bool IsGameStarted => isGameStarted;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        downParameterHash = Animator.StringToHash("Down");
+
+        destructBodies = playerDestructedModel!.GetComponentsInChildren<Rigidbody>();
+        desctructPlayerPositions = new Vector3[destructBodies.Length];
+        for (var i = 0; i < destructBodies.Length; i++)
+        {
+            desctructPlayerPositions[i] = destructBodies[i].Transform.LocalPosition;
+        }
+
+        comboStartColums = projectData!.comboStartColums;
+        comboRequireColums = projectData.comboRequireColums;
+        comboActiveTime = projectData.comboActiveTime;
+        comboTimePerDestruct = 1f / comboRequireColums;
+
+        fallWait = WaitForFixedStep.Instance;
+        _onFallCompleted = () => OnFallCompleted(_fallingRing!);
+    }
+
+    public void Init()
+    {
+        var ring = levelController!.NextPlatform;
+        if (ring != null)
+        {
+            var position = playerTransform!.Position;
+            playerTransform.Position = position with { Y = ring.Transform.Position.Y + playerOffset };
+        }
+    }
+
+    public void MouseDown()
+    {
+        if (mouseDown)
+        {
+            return;
+        }
+
+        mouseDown = true;
+        if (!isGameStarted)
+        {
+            onGameStarted?.Invoke();
+            isGameStarted = true;
+        }
+
+        playerAnimator?.SetBool(downParameterHash, true);
+        jumpRoutine = StartRoutine(JumpRoutine());
+        onPlayerDown?.Invoke(true);
+    }
+
+    public void MouseUp()
+    {
+        if (isEnabled && destructInARow >= 2)
+        {
+            var ring = levelController!.NextPlatform;
+            if (ring != null && ProbeForObstacle(ring))
+            {
+                LongVibration();
+                ring.ScalePlatform();
+                PlayBounceSound();
+            }
+        }
+
+        playerAnimator?.SetBool(downParameterHash, false);
+        onPlayerDown?.Invoke(false);
+        mouseDown = false;
+    }
+
+    public bool CheckPlatformGround(Platform platform) => ProbeForObstacle(platform);
+
+    public IEnumerator JumpRoutine()
+    {
+        destructInARow = 0;
+        _keepJumping = true;
+        while (_keepJumping)
+        {
+            while (movementTween != null && !movementTween.isCompleted)
+            {
+                yield return fallWait;
+            }
+
+            if (!mouseDown || !_keepJumping)
+            {
+                yield break;
+            }
+
+            var ring = levelController!.NextPlatform;
+            if (ring == null)
+            {
+                yield break;
+            }
+
+            if (CheckPlatformGround(ring) && !isComboReached)
+            {
+                if (destructInARow == 0)
+                {
+                    Die(ring);
+                    yield break;
+                }
+
+                var timer = projectData!.playerSafeTime;
+                while (true)
+                {
+                    if (timer <= 0f)
+                    {
+                        Die(ring);
+                        yield break;
+                    }
+
+                    timer -= Time.DeltaTime;
+                    if (!mouseDown)
+                    {
+                        yield break;
+                    }
+
+                    yield return fallWait;
+                }
+            }
+
+            _fallingRing = ring;
+            movementTween = playerTransform!.DOMoveY(ring.Transform.Position.Y - LevelController.PLATFORM_POSITION_VALUE + playerOffset, projectData!.playerFallTime, false, TweenType.Fixed)
+                .OnComplete(_onFallCompleted!);
+        }
+    }
+
+    public void DestructPlayer()
+    {
+        for (var i = 0; i < destructBodies.Length; i++)
+        {
+            var body = destructBodies[i];
+            body.Transform.LocalPosition = desctructPlayerPositions[i];
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.SceneObject.SetActive(true);
+        }
+
+        playerTransform!.SceneObject.SetActive(false);
+        playerDestructedModel!.Transform.Position = playerTransform.Position;
+        playerDestructedModel.SetActive(true);
+
+        var model = playerDestructedModel.Transform.Position;
+        foreach (var body in destructBodies)
+        {
+            body.AddExplosionForce(5f, new Vector3(model.X, model.Y, 0f), 10f, 0f, ForceMode.Impulse);
+        }
+    }
+
+    public void Revive()
+    {
+        foreach (var body in destructBodies)
+        {
+            body.SceneObject.SetActive(false);
+        }
+
+        playerDestructedModel!.SetActive(false);
+        playerTransform!.SceneObject.SetActive(true);
+        isEnabled = true;
+        GameController.Revive();
+    }
+
+    public void LongVibration()
+    {
+        if (GameSettingsPrefs.Get<bool>("vibration") && audioSettings!.longVibration != 0)
+        {
+            Vibration.Vibrate(audioSettings.longVibration);
+        }
+    }
+
+    public static void PlayDestructSound(float pitch)
+    {
+        var settings = instance!.audioSettings!;
+        AudioController.PlaySound(settings.platformDestructAudioClip, AudioController.AudioType.Sound, 1f, MathUtil.Lerp(PITCH_MAX, PITCH_MIN, pitch));
+    }
+
+    public static void PlayBounceSound()
+    {
+        AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isEnabled || !isComboEnabled)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        if (!mouseDown)
+        {
+            comboTimer -= dt / comboActiveTime;
+        }
+        else if (isComboReached)
+        {
+            comboTimer -= dt / comboActiveTime;
+            if (comboTimer <= 0.2f)
+            {
+                comboWarningObject!.SetActive(true);
+            }
+        }
+
+        comboFillbarImage!.FillAmount = comboTimer;
+        if (comboTimer <= 0f)
+        {
+            playerTrailParticleSystem?.Play();
+            comboParticleSystem?.Stop();
+            isComboEnabled = false;
+            isComboReached = false;
+            comboObject!.SetActive(false);
+            comboWarningObject!.SetActive(false);
+            destructInARow = 0;
+        }
+    }
+
+    private void OnFallCompleted(Platform ring)
+    {
+        if (GameSettingsPrefs.Get<bool>("vibration") && audioSettings!.shortVibration != 0 && Time.Now >= vibrationTime + vibrationCooldown)
+        {
+            Vibration.Vibrate(audioSettings.shortVibration);
+            vibrationTime = Time.Now;
+        }
+
+        GameController.Score += 1;
+        destructInARow += 1;
+        levelController!.DestructPlatform(ring);
+        onPlayerDestructPlatform?.Invoke(ring);
+
+        if (levelController.PlatformsQueueCount == 0)
+        {
+            playerTrailParticleSystem?.Play();
+            comboParticleSystem?.Stop();
+            comboObject!.SetActive(false);
+            GameController.WinGame();
+            isEnabled = false;
+            MouseUp();
+            _keepJumping = false;
+            return;
+        }
+
+        if (!isComboReached && destructInARow > comboStartColums)
+        {
+            if (!isComboEnabled)
+            {
+                comboObject!.SetActive(true);
+                comboFillbarImage!.Color = Color.White;
+                isComboEnabled = true;
+            }
+
+            comboTimer += comboTimePerDestruct;
+            if (comboTimer >= 1f)
+            {
+                playerTrailParticleSystem?.Stop();
+                comboParticleSystem?.Play();
+                isComboReached = true;
+                comboFillbarImage!.Color = Color.Red;
+                comboFillbarImage.FillAmount = 1f;
+            }
+        }
+
+        if (destructInARow >= 2 && !mouseDown)
+        {
+            var next = levelController.NextPlatform;
+            if (next != null && CheckPlatformGround(next))
+            {
+                LongVibration();
+                next.ScalePlatform();
+                PlayBounceSound();
+            }
+        }
+    }
+
+    private void Die(Platform ring)
+    {
+        ring.ScalePlatform();
+        DestructPlayer();
+        AudioController.PlaySound(audioSettings!.gameOverAudioClip, AudioController.AudioType.Sound, 1f);
+        isEnabled = false;
+        comboObject!.SetActive(false);
+        MouseUp();
+        GameController.GameOver();
+    }
+
+    private bool ProbeForObstacle(Platform ring)
+    {
+        var ball = playerTransform!.Position;
+        var probe = new Vector3(ball.X, ring.Transform.Position.Y, ball.Z);
+        var count = Physics.OverlapSphereNonAlloc(probe, ProbeRadius, _probeHits);
+        for (var i = 0; i < count; i++)
+        {
+            if (_probeHits[i].Tag == ObstacleTag)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

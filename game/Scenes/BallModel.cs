@@ -1,0 +1,115 @@
+using System.Numerics;
+using Foundry;
+
+/// <summary>The ball: its bouncing visual, its trail and combo effects, and the pieces it shatters into.</summary>
+public static class BallModel
+{
+    public const float Radius = 0.22f;
+
+    /// <summary>Where the ball's visual sits, relative to the ball's resting point, when it touches its ring.</summary>
+    private const float ContactOffset = -0.12f;
+
+    private const float BounceHeight = 0.55f;
+
+    private static Mesh? s_sphere;
+    private static Mesh? s_piece;
+
+    private static Mesh Sphere => s_sphere ??= new MeshBuilder().AddSphere(Radius, 14, 20).Build("Ball");
+
+    private static Mesh Piece => s_piece ??= new MeshBuilder().AddBox(new Vector3(0.12f, 0.12f, 0.12f)).Build("Ball piece");
+
+    /// <summary>
+    /// The bounce and the smash: the visual hops off its ring and lands again every half second, squashing at the
+    /// touch, and stretches flat against the rings while the finger is down.
+    /// </summary>
+    public static AnimatorController Animations(Action onContact)
+    {
+        static void Bounce(Animator animator, float t)
+        {
+            var height = ContactOffset + (BounceHeight * 4f * t * (1f - t));
+
+            // Squash near the touch, stretch on the way up and down.
+            var squash = MathF.Max(0f, 1f - (MathF.Min(t, 1f - t) / 0.12f));
+            var scale = new Vector3(1f + (0.18f * squash), 1f - (0.2f * squash) + (0.06f * (1f - squash)), 1f + (0.18f * squash));
+            animator.Transform.LocalPosition = new Vector3(0f, height, 0f);
+            animator.Transform.LocalScale = scale;
+        }
+
+        static void Smash(Animator animator, float t)
+        {
+            animator.Transform.LocalPosition = new Vector3(0f, ContactOffset + 0.04f, 0f);
+            animator.Transform.LocalScale = new Vector3(0.86f, 1.22f, 0.86f);
+        }
+
+        return new AnimatorController(
+            "Ball",
+            [
+                new AnimatorState("Bounce", 0.5f, loop: true, Bounce, new AnimatorEvent(0f, _ => onContact())),
+                new AnimatorState("Smash", 0.2f, loop: true, Smash),
+            ],
+            [
+                new AnimatorTransition("Bounce", "Smash", "Down", whenBool: true),
+                new AnimatorTransition("Smash", "Bounce", "Down", whenBool: false),
+            ]);
+    }
+
+    public static MeshRenderer AddVisual(SceneObject visual) => visual.AddComponent(new MeshRenderer { Mesh = Sphere, Material = GameMaterials.Ball });
+
+    /// <summary>The trail the ball leaves while it bounces and falls.</summary>
+    public static ParticleSystem AddTrail(SceneObject obj) => obj.AddComponent(new ParticleSystem
+    {
+        Looping = true,
+        PlayOnAwake = true,
+        Burst = 0,
+        RatePerSecond = 28f,
+        LifetimeMin = 0.25f,
+        LifetimeMax = 0.4f,
+        SpeedMin = 0.05f,
+        SpeedMax = 0.3f,
+        StartSize = 0.16f,
+        EndSize = 0f,
+        StartColor = GameMaterials.Ball.Color with { a = 0.7f },
+        EndColor = GameMaterials.Ball.Color with { a = 0f },
+        MaxParticles = 32,
+    });
+
+    /// <summary>The flames around a ball whose combo is reached.</summary>
+    public static ParticleSystem AddComboFlames(SceneObject obj) => obj.AddComponent(new ParticleSystem
+    {
+        Looping = true,
+        Burst = 6,
+        RatePerSecond = 70f,
+        LifetimeMin = 0.2f,
+        LifetimeMax = 0.45f,
+        SpeedMin = 0.6f,
+        SpeedMax = 1.6f,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 35f,
+        ShapeRadius = 0.12f,
+        StartSize = 0.2f,
+        EndSize = 0.02f,
+        StartColor = Color.FromBytes(255, 214, 80),
+        EndColor = Color.FromBytes(255, 60, 20, 0),
+        MaxParticles = 96,
+    });
+
+    /// <summary>The shattered ball: small cubes with bodies, hidden until the ball dies.</summary>
+    public static SceneObject AddPieces(Transform parent)
+    {
+        var model = new SceneObject("Ball pieces");
+        model.Transform.SetParent(parent, false);
+        const int Count = 10;
+        for (var i = 0; i < Count; i++)
+        {
+            var angle = MathF.Tau * i / Count;
+            var piece = new SceneObject($"Piece {i}");
+            piece.Transform.SetParent(model.Transform, false);
+            piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.1f, (i % 2 == 0 ? 0.06f : -0.06f), MathF.Sin(angle) * 0.1f);
+            piece.AddComponent(new MeshRenderer { Mesh = Piece, Material = GameMaterials.BallPiece });
+            piece.AddComponent(new Rigidbody { Mass = 1f });
+        }
+
+        model.SetActive(false);
+        return model;
+    }
+}

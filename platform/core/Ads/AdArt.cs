@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Foundry.Ads;
+
+/// <summary>
+/// Builds what the test network puts on screen out of ordinary UI objects: labelled banner strips and the
+/// full-window cards of interstitials and rewarded videos. Sizes are canvas units of the portrait reference.
+/// </summary>
+internal static class AdArt
+{
+    public const int BannerSortOrder = 1000;
+    public const int FullScreenSortOrder = 1001;
+
+    /// <summary>A portrait phone is about 360 points wide, and the reference canvas is 1080 units wide.</summary>
+    private const float UnitsPerPoint = 3f;
+
+    private static readonly Color s_backdrop = new(0.03f, 0.04f, 0.07f, 0.86f);
+    private static readonly Color s_card = new(0.13f, 0.15f, 0.21f, 1f);
+    private static readonly Color s_badge = new(0.98f, 0.76f, 0.2f, 1f);
+    private static readonly Color s_badgeText = new(0.14f, 0.11f, 0.04f, 1f);
+    private static readonly Color s_interstitialArt = new(0.2f, 0.45f, 0.9f, 1f);
+    private static readonly Color s_rewardedArt = new(0.53f, 0.3f, 0.88f, 1f);
+    private static readonly Color s_closeButton = new(0.27f, 0.3f, 0.38f, 1f);
+    private static readonly Color s_muted = new(0.7f, 0.74f, 0.82f, 1f);
+    private static readonly Color s_bannerEdge = new(0.62f, 0.66f, 0.74f, 1f);
+    private static readonly Color s_banner = new(0.96f, 0.97f, 0.99f, 1f);
+    private static readonly Color s_bannerText = new(0.16f, 0.18f, 0.24f, 1f);
+
+    public static Transform BuildLayer(Transform host, string name, int sortOrder)
+    {
+        var layer = new SceneObject(name);
+        layer.Transform.SetParent(host, false);
+        layer.AddComponent<RectTransform>();
+        layer.AddComponent(new Canvas { SortOrder = sortOrder });
+        return layer.Transform;
+    }
+
+    /// <summary>Builds a banner's strip, inactive until its load arrives.</summary>
+    public static SceneObject BuildBanner(Transform layer, BannerView banner, Action onTap)
+    {
+        var size = banner.Size;
+        var height = size.Height * UnitsPerPoint;
+        var width = Math.Min(size.Width * UnitsPerPoint, Canvas.DefaultReferenceResolution.X);
+        var anchorY = banner.Edge == BannerEdge.Top ? 1f : 0f;
+
+        var strip = Child(layer, "Banner " + size.Name);
+        strip.SetActive(false);
+        var rect = strip.GetComponent<RectTransform>()!;
+        if (size.IsFullWidth)
+        {
+            rect.AnchorMin = new Vector2(0f, anchorY);
+            rect.AnchorMax = new Vector2(1f, anchorY);
+            rect.Pivot = new Vector2(0.5f, anchorY);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(0f, height);
+        }
+        else
+        {
+            rect.Place(new Vector2(0.5f, anchorY), Vector2.Zero, new Vector2(width, height));
+        }
+
+        AddImage(strip, s_bannerEdge);
+        strip.AddComponent(new AdOverlayButton { Clicked = onTap });
+
+        var face = Child(strip.Transform, "Face");
+        face.GetComponent<RectTransform>()!.Stretch(4f);
+        AddImage(face, s_banner);
+
+        var fontSize = (int)Math.Clamp(height * 0.27f, 28f, 56f);
+        AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f);
+        var label = Child(face.Transform, "Label");
+        label.GetComponent<RectTransform>()!.Stretch(12f);
+        AddText(label, $"Ringfall test banner  {Describe(size)}", fontSize, s_bannerText, bold: true);
+        return strip;
+    }
+
+    public static AdOverlay BuildFullScreen(Transform layer, AdUnit ad, string rewardType, double rewardAmount)
+    {
+        var rewarded = ad.Format == AdFormat.RewardedVideo;
+        var root = Child(layer, rewarded ? "RewardedVideoAd" : "InterstitialAd");
+        root.GetComponent<RectTransform>()!.Stretch();
+        var overlay = new AdOverlay(ad, root);
+
+        // Takes every touch on the window, so nothing reaches the game below while the ad is open.
+        var backdrop = Child(root.Transform, "Backdrop");
+        backdrop.GetComponent<RectTransform>()!.Stretch();
+        AddImage(backdrop, s_backdrop);
+
+        var card = Child(root.Transform, "Card");
+        overlay.Card = card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1240f));
+        AddImage(card, s_card, ImageShape.RoundedRectangle, 0.12f);
+
+        AddBadge(card.Transform, new Vector2(40f, -40f), 40f);
+        var title = Child(card.Transform, "Title");
+        title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(620f, 90f));
+        AddText(title, rewarded ? "Rewarded video" : "Interstitial", 68, Color.White, bold: true);
+
+        var art = Child(card.Transform, "Art");
+        art.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(720f, 600f));
+        AddImage(art, rewarded ? s_rewardedArt : s_interstitialArt, ImageShape.RoundedRectangle, 0.15f);
+        if (rewarded)
+        {
+            var label = Child(art.Transform, "CountdownLabel");
+            label.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 70f));
+            overlay.CountdownLabel = AddText(label, "Reward in", 52, Color.White);
+
+            var digits = Child(art.Transform, "Countdown");
+            digits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(640f, 300f));
+            overlay.Countdown = AddText(digits, string.Empty, 260, Color.White, bold: true);
+
+            var reward = Child(art.Transform, "Reward");
+            reward.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(640f, 160f));
+            overlay.RewardLabel = AddText(reward, "+" + rewardAmount.ToString(CultureInfo.InvariantCulture) + " " + rewardType, 110, Color.White, bold: true);
+            reward.SetActive(false);
+        }
+        else
+        {
+            var headline = Child(art.Transform, "Headline");
+            headline.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(640f, 120f));
+            AddText(headline, "Your ad here", 84, Color.White, bold: true);
+
+            var hint = Child(art.Transform, "Hint");
+            hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 50f));
+            AddText(hint, "Tap to visit the advertiser", 36, Color.White);
+        }
+
+        var caption = Child(card.Transform, "Caption");
+        caption.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
+        overlay.Caption = AddText(
+            caption,
+            rewarded ? "Watch to the end to earn the reward.\nClosing early gives no reward." : "Close the ad to go back to the game.",
+            40,
+            s_muted);
+
+        var unit = Child(card.Transform, "AdUnit");
+        unit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(760f, 40f));
+        AddText(unit, ad.AdUnitId, 28, s_muted);
+
+        var close = Child(card.Transform, "CloseButton");
+        overlay.CloseButton = close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(120f, 120f));
+        AddImage(close, s_closeButton, ImageShape.Circle);
+        var cross = Child(close.Transform, "Label");
+        cross.GetComponent<RectTransform>()!.Stretch();
+        AddText(cross, "X", 56, Color.White, bold: true);
+        return overlay;
+    }
+
+    public static void ShowRewardEarned(AdOverlay overlay)
+    {
+        overlay.Countdown?.SetNumber(0);
+        overlay.Countdown?.SceneObject.SetActive(false);
+        overlay.RewardLabel?.SceneObject.SetActive(true);
+        if (overlay.CountdownLabel != null)
+        {
+            overlay.CountdownLabel.Content = "Reward earned!";
+        }
+
+        overlay.Caption.Content = "Close the ad to collect your reward.";
+    }
+
+    private static string Describe(AdSize size) => size.IsFullWidth ? "full width" : $"{size.Width}x{size.Height}";
+
+    private static void AddBadge(Transform parent, Vector2 offsetFromTopLeft, float fontSize)
+    {
+        var badge = Child(parent, "TestAdBadge");
+        var height = fontSize * 1.6f;
+        badge.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), offsetFromTopLeft, new Vector2(height * 2.9f, height));
+        AddImage(badge, s_badge, ImageShape.RoundedRectangle, 0.5f);
+        var label = Child(badge.Transform, "Label");
+        label.GetComponent<RectTransform>()!.Stretch();
+        AddText(label, "Test ad", (int)fontSize, s_badgeText, bold: true);
+    }
+
+    private static SceneObject Child(Transform parent, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.AddComponent<RectTransform>();
+        return obj;
+    }
+
+    private static Image AddImage(SceneObject obj, Color color, ImageShape shape = ImageShape.Rectangle, float roundness = 0.5f) =>
+        obj.AddComponent(new Image { Color = color, Shape = shape, Roundness = roundness });
+
+    private static Text AddText(SceneObject obj, string content, int fontSize, Color color, bool bold = false) =>
+        obj.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Bold = bold });
+}

@@ -1,0 +1,9 @@
+namespace Foundry.Ads;
+
+/// <summary>The kinds of advertisement the network serves.</summary>
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}

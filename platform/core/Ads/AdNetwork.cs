@@ -1,0 +1,11 @@
+namespace Foundry.Ads;
+
+/// <summary>The advertising network's entry point: it must be initialised with the application's ID before any load.</summary>
+public static class AdNetwork
+{
+    public static void Initialise(string applicationId) => AdNetworkState.Current.Initialise(applicationId);
+
+    public static bool IsInitialised => AdNetworkState.Current.IsInitialised;
+
+    public static string? ApplicationId => AdNetworkState.Current.ApplicationId;
+}

@@ -1,0 +1,45 @@
+namespace Foundry.Ads;
+
+/// <summary>A full-window advertisement shown between two moments of play; it stays until the player closes it.</summary>
+public sealed class Interstitial : AdUnit
+{
+    public Interstitial(string adUnitId)
+        : base(AdFormat.Interstitial, adUnitId)
+    {
+    }
+
+    public void Load(AdRequest request) => RequestLoad(request);
+
+    /// <summary>Opens the loaded advertisement over the game; one that has not loaded shows nothing.</summary>
+    public void Show()
+    {
+        if (IsDestroyed)
+        {
+            Network.Warn($"Show asked of {this} after it was destroyed; nothing is shown.");
+            return;
+        }
+
+        if (!IsLoaded)
+        {
+            Network.Warn($"Show asked of {this} before it loaded; nothing is shown.");
+            return;
+        }
+
+        if (Network.OpenOverlay(this) == null)
+        {
+            return;
+        }
+
+        IsLoaded = false;
+        RaiseOpening();
+    }
+
+    /// <summary>Releases the advertisement. One on screen stays until closed, but raises no more events.</summary>
+    public void Destroy()
+    {
+        if (!IsDestroyed)
+        {
+            MarkDestroyed();
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Ringfall.Tools.Levels;
+
+namespace Ringfall.Tests.Tools.Levels;
+
+public sealed class LevelGeneratorTests
+{
+    private static readonly LevelDatabaseContent Shipped = LevelGenerator.Generate();
+
+    [Fact]
+    public void Generate_SameSeed_SameFile_OtherSeed_OtherLevels()
+    {
+        var text = LevelJsonWriter.Write(Shipped);
+        Assert.Equal(text, LevelJsonWriter.Write(LevelGenerator.Generate()));
+        Assert.NotEqual(text, LevelJsonWriter.Write(LevelGenerator.Generate(seed: 7)));
+    }
+
+    [Fact]
+    public void CommittedLevelFile_IsTheGeneratorsOutput_AndPassesTheCheck()
+    {
+        var path = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), RepositoryPaths.LevelFile);
+        var committed = File.ReadAllText(path);
+        Assert.True(committed == LevelJsonWriter.Write(Shipped), "levels.json is stale: run dotnet run --project tools/levels");
+        Assert.Empty(LevelFileChecker.Check(committed));
+    }
+
+    [Fact]
+    public void Generate_Catalogue_HasThreeModelsOfDifferentSizesAndEightPresets()
+    {
+        Assert.True(Shipped.Levels.Count >= 40);
+        Assert.True(Shipped.PlatformTypes.Select(t => t.ElementsAmount).Distinct().Count() >= 3);
+        Assert.All(Shipped.PlatformTypes, t => Assert.Equal($"ring{t.ElementsAmount}", t.Model));
+        Assert.True(Shipped.ColorPresets.Count >= 8);
+        Assert.Equal(Shipped.PlatformTypes.Count, Shipped.Levels.Select(l => l.PlatformTypeId).Distinct().Count());
+    }
+
+    [Fact]
+    public void Generate_LengthAndObstacleShare_RiseFromBlockToBlock()
+    {
+        Assert.Equal(20, Shipped.Levels[0].Rows.Length);
+        Assert.True(Shipped.Levels[^1].Rows.Length >= 80);
+        Assert.True(Share(0) < 0.06, $"level 1 share {Share(0):P1}");
+        Assert.True(Share(Shipped.Levels.Count - 1) > 0.25, $"last level share {Share(Shipped.Levels.Count - 1):P1}");
+
+        // Blocks of ten levels: each block longer and denser on average than the one before.
+        var previousLength = 0.0;
+        var previousShare = 0.0;
+        for (var start = 0; start + 10 <= Shipped.Levels.Count; start += 10)
+        {
+            var block = Enumerable.Range(start, 10).ToArray();
+            var length = block.Average(i => Shipped.Levels[i].Rows.Length);
+            var share = block.Average(Share);
+            Assert.True(length > previousLength && share > previousShare,
+                $"levels {start + 1}-{start + 10}: {length} rings, share {share:P1}");
+            previousLength = length;
+            previousShare = share;
+        }
+    }
+
+    [Fact]
+    public void Generate_Patterns_SingleObstaclesFirst_WideArcsLater()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(1, WidestArc(Shipped.Levels[i]));
+        }
+
+        for (var i = Shipped.Levels.Count - 10; i < Shipped.Levels.Count; i++)
+        {
+            Assert.True(WidestArc(Shipped.Levels[i]) >= 3, $"level {i + 1} has no arc of 3 segments");
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelGenerator.DefaultSeed)]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(987654321UL)]
+    public void Generate_AnySeed_EveryRingCanBePassed(ulong seed)
+    {
+        var content = LevelGenerator.Generate(seed);
+        for (var l = 0; l < content.Levels.Count; l++)
+        {
+            var level = content.Levels[l];
+            var n = content.PlatformTypes[level.PlatformTypeId].ElementsAmount;
+            var rows = level.Rows;
+            for (var r = rows.Length - 1; r >= 0; r--)
+            {
+                var where = string.Create(CultureInfo.InvariantCulture, $"seed {seed}, level {l}, row {r}");
+                Assert.True(rows[r].Length == n, where);
+                Assert.True(rows[r].All(c => c is 0 or 1), where);
+                if (r >= rows.Length - 3)
+                {
+                    Assert.True(rows[r].All(c => c == 0), $"{where}: obstacle where the ball starts");
+                    continue;
+                }
+
+                Assert.True(rows[r].Count(c => c == 0) >= n / 3, $"{where}: too few normal segments");
+                Assert.True(Enumerable.Range(0, n).Any(k => rows[r][k] == 0 && rows[r][(k + 1) % n] == 0), $"{where}: no gap of two");
+                Assert.True(Enumerable.Range(0, n).Any(k => rows[r][k] == 0 && rows[r + 1][k] == 0), $"{where}: no safe landing");
+            }
+        }
+
+        Assert.Empty(LevelFileChecker.Check(LevelJsonWriter.Write(content)));
+    }
+
+    [Fact]
+    public void ColorPresets_TowerContrastsWithBackground()
+    {
+        foreach (var preset in Shipped.ColorPresets)
+        {
+            foreach (var tower in new[] { preset.StartColor, preset.EndColor })
+            {
+                foreach (var background in new[] { preset.CameraStartColor, preset.CameraEndColor })
+                {
+                    var ratio = ContrastRatio(tower, background);
+                    Assert.True(ratio >= 2, $"{preset.Name}: {tower} on {background} has contrast {ratio:F2}");
+                }
+            }
+        }
+    }
+
+    private static double Share(int index) =>
+        Shipped.Levels[index].ObstacleShare(Shipped.PlatformTypes[Shipped.Levels[index].PlatformTypeId].ElementsAmount);
+
+    private static int WidestArc(GeneratedLevel level)
+    {
+        var widest = 0;
+        foreach (var row in level.Rows)
+        {
+            var n = row.Length;
+            var run = 0;
+            for (var i = 0; i < 2 * n; i++)
+            {
+                run = row[i % n] == 1 ? run + 1 : 0;
+                widest = Math.Max(widest, Math.Min(run, n));
+            }
+        }
+
+        return widest;
+    }
+
+    // Contrast ratio of relative luminances, 1 (same) to 21 (black on white).
+    private static double ContrastRatio(string a, string b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(string hex)
+    {
+        double Channel(int offset)
+        {
+            var c = int.Parse(hex.AsSpan(offset, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255.0;
+            return c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        }
+
+        return (0.2126 * Channel(1)) + (0.7152 * Channel(3)) + (0.0722 * Channel(5));
+    }
+}

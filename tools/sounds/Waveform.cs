@@ -1,0 +1,9 @@
+namespace Ringfall.Tools.Sounds;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Pulse,
+}
