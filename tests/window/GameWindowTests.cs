@@ -9,7 +9,7 @@ namespace Ringfall.Tests.Window;
 
 public sealed class GameWindowTests
 {
-    private const int Rings = 60;
+    private const int Rings = 100;
 
     private readonly ITestOutputHelper _output;
 
@@ -60,10 +60,9 @@ public sealed class GameWindowTests
             WindowEnvironment.Run("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
         }
 
-        // Long enough for the last shattered ring to fly off and the camera to settle on the ball.
-        session.WaitFrames(5);
-        Thread.Sleep(1500);
-        session.WaitFrames(5);
+        // Until the last shattered ring has flown off, then a second of frames for the camera to settle on the ball.
+        WaitUntil(session, () => Tween.fixedTweensCount == 0, TimeSpan.FromSeconds(15), "the broken rings to fly off");
+        session.WaitFrames(60);
         Assert.True(session.SaveScreenshot(afterPath), "The screenshot after the press was not saved.");
         var after = session.Invoke((_, _) => Read());
 
