@@ -10,13 +10,18 @@ namespace Ringfall.Tests.Game;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(int level = 0, int seed = 7, Action<PreferenceStore>? preferences = null, string? homeFolder = null)
+    public GameWorld(int level = 0, int seed = 7, Action<PreferenceStore>? preferences = null, string? homeFolder = null, string? levels = null)
     {
         ResetStatics();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot: AppContext.BaseDirectory);
         Preferences.SetInt("GDPR", 1);
         Preferences.SetInt(GameController.LAST_LEVEL_PREFS_NAME, level);
         preferences?.Invoke(Host.Engine.Preferences);
+        if (levels != null)
+        {
+            Host.Engine.Resources.Register(LevelDatabaseLoader.ResourcePath, levels);
+        }
+
         Host.Boot();
         if (!Host.StepUntil(() => GameController.instance is { IsActiveAndEnabled: true } && PlayerController.instance != null && Tween.instance != null && IsFaded(), 10f))
         {

@@ -15,13 +15,27 @@ public sealed class WindowSession : IDisposable
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Thread _thread;
     private readonly string _home;
+    private readonly bool _persistPreferences;
+    private readonly Action<Engine>? _beforeFirstScene;
     private volatile bool _stop;
     private Exception? _failure;
 
-    public WindowSession(string title, IReadOnlyList<SceneDefinition> scenes)
+    /// <param name="savedPreferences">
+    /// Written to the preferences file of a temporary config folder before the engine starts, which then reads and
+    /// keeps its preferences there as the game does; without them preferences stay in memory.
+    /// </param>
+    /// <param name="beforeFirstScene">Runs on the engine's thread once the engine exists, before its first scene.</param>
+    public WindowSession(string title, IReadOnlyList<SceneDefinition> scenes, IReadOnlyDictionary<string, int>? savedPreferences = null, Action<Engine>? beforeFirstScene = null)
     {
         Title = title;
         _home = Path.Combine(Path.GetTempPath(), "ringfall-window-" + Guid.NewGuid().ToString("N"));
+        if (savedPreferences != null)
+        {
+            WritePreferences(savedPreferences);
+        }
+
+        _persistPreferences = savedPreferences != null;
+        _beforeFirstScene = beforeFirstScene;
         _thread = new Thread(() => Loop(scenes)) { IsBackground = true, Name = "Window test engine" };
         _thread.Start();
         if (!_started.Task.Wait(TimeSpan.FromSeconds(30)))
@@ -127,6 +141,20 @@ public sealed class WindowSession : IDisposable
         }
     }
 
+    private void WritePreferences(IReadOnlyDictionary<string, int> values)
+    {
+        // The engine's options name the config root; the game's folder and file sit under it as on a player's machine.
+        var file = Path.Combine(_home, "config", "ringfall", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var ints = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (key, value) in values)
+        {
+            ints[key] = value;
+        }
+
+        File.WriteAllText(file, new System.Text.Json.Nodes.JsonObject { ["ints"] = ints }.ToJsonString());
+    }
+
     private void Loop(IReadOnlyList<SceneDefinition> scenes)
     {
         try
@@ -138,11 +166,12 @@ public sealed class WindowSession : IDisposable
                 Scenes = scenes,
                 ConfigRoot = Path.Combine(_home, "config"),
                 DataRoot = Path.Combine(_home, "data"),
-                PersistPreferences = false,
+                PersistPreferences = _persistPreferences,
                 OpenUrlsForReal = false,
                 Seed = 1234,
             });
             Engine.Log.MessageLogged += (message, level) => Messages.Enqueue((level, message));
+            _beforeFirstScene?.Invoke(Engine);
             Engine.LoadFirstScene();
         }
         catch (Exception exception)
