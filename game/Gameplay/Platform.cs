@@ -127,6 +127,14 @@ public sealed class Platform : Behaviour
             collider.Enabled = false;
         }
 
+        // A long smash through many-segment rings can fill the fixed phase's slots; rather than fail the break, a
+        // ring that has no room left for its flight simply vanishes at once.
+        if (Tween.fixedTweensCount + (3 * platformParts.Length) > Tween.FIXED_MAX_TWEENS)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+
         var ringPosition = Transform.Position;
         for (var k = 0; k < platformParts.Length; k++)
         {
