@@ -87,31 +87,33 @@ internal sealed class GameWorld : IDisposable
         StepUntil(() => GameController.Score >= target, $"{rings} rings to break");
     }
 
-    /// <summary>The segments of <paramref name="ring"/> that the ball's ground probe touches now.</summary>
-    public int[] SegmentsUnderBall(global::Platform ring)
+    /// <summary>
+    /// The segments of <paramref name="ring"/> the ball's ground probe touches now, and the <paramref name="ahead"/>
+    /// segments after them that the turning tower brings under the ball next.
+    /// </summary>
+    public int[] SegmentsUnderBall(global::Platform ring, int ahead = 0)
     {
         var ball = Player.playerTransform!.Position;
         var probe = new Vector3(ball.X, ring.Transform.Position.Y, ball.Z);
-        return Enumerable.Range(0, ring.platformColliders.Length).Where(k => ring.platformColliders[k].OverlapsSphere(probe, 0.1f)).ToArray();
+        var count = ring.platformColliders.Length;
+        return Enumerable.Range(0, count)
+            .Where(k => ring.platformColliders[k].OverlapsSphere(probe, 0.1f))
+            .SelectMany(k => Enumerable.Range(k, ahead + 1))
+            .Select(k => k % count)
+            .Distinct()
+            .ToArray();
     }
 
-    /// <summary>
-    /// Turns the segments under the ball, and the <paramref name="ahead"/> segments the turning tower brings under it
-    /// next, into obstacles; the rest of the ring becomes normal.
-    /// </summary>
-    public int[] PlaceObstacleUnderBall(global::Platform ring, int ahead = 1)
+    /// <summary>Lays a standing ring out again with <paramref name="obstacles"/> as its only obstacle segments.</summary>
+    public void SetObstacles(global::Platform ring, IEnumerable<int> obstacles)
     {
-        var under = SegmentsUnderBall(ring);
-        var count = ring.platformParts.Length;
-        var marked = under.SelectMany(k => Enumerable.Range(k, ahead + 1)).Select(k => k % count).Distinct().ToArray();
-        var row = new byte[count];
-        foreach (var k in marked)
+        var row = new byte[ring.platformParts.Length];
+        foreach (var k in obstacles)
         {
             row[k] = 1;
         }
 
         ring.Init(ring.platformIndex, row, Color.White, ring.pitchValue, GameController.DefaultPlatformMaterial, GameController.ObstaclePlatformMaterial);
-        return marked;
     }
 
     /// <summary>
