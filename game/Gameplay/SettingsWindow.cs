@@ -1,6 +1,6 @@
 using Foundry;
 
-/// <summary>Shows or hides the settings panel.</summary>
+/// <summary>Shows or hides the settings panel; on a keyboard, Esc opens and closes it.</summary>
 public sealed class SettingsWindow : Behaviour
 {
     public SceneObject? panel;
@@ -13,5 +13,13 @@ public sealed class SettingsWindow : Behaviour
     {
         isOpened = state;
         panel!.SetActive(state);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            SetState(!isOpened);
+        }
     }
 }
