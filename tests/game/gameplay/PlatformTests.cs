@@ -73,12 +73,16 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void DestructObject_DropsCollisionThrowsSegmentsUpAndAside_ThenSwitchesTheRingOff()
+    public void DestructObject_DropsCollisionThrowsEachSegmentUpAndToItsSide_ThenSwitchesTheRingOff()
     {
         // A tower that all but stands still, so the turning container does not carry the landed segments on.
         using var world = new GameWorld(levels: Json(ClearRows(30)), tuning: Tuning(rotationSpeed: 1e-4f));
         var ring = world.Tower.NextPlatform!;
         var origin = ring.Transform.Position;
+
+        var side = ring.platformParts.Select(part => part.Position.X > origin.X ? 1f : -1f).ToArray();
+        Assert.Contains(1f, side);
+        Assert.Contains(-1f, side);
 
         world.SmashRings(1);
         world.Release();
@@ -89,13 +93,13 @@ public sealed class PlatformTests
 
         world.StepUntil(() => !ring.SceneObject.ActiveSelf, "the broken ring to switch off", 2f);
 
-        // Every segment's pivot sits on the ring's axis, so none lies on the +x side: all fly towards -x.
-        Assert.All(ring.platformParts, part =>
+        // Each segment lands 10 up and 10 (give or take a random -2 to 1) out on the side it lay on.
+        for (var k = 0; k < ring.platformParts.Length; k++)
         {
-            Assert.InRange(part.Position.X, origin.X - 12.01f, origin.X - 8.99f);
+            var part = ring.platformParts[k];
+            Assert.InRange(part.Position.X - origin.X, (10f * side[k]) - 2.01f, (10f * side[k]) + 1.01f);
             Assert.Equal(origin.Y + 10f, part.Position.Y, 3);
-        });
-        Assert.Contains(ring.platformParts, part => part.Position.X != ring.platformParts[0].Position.X);
+        }
     }
 
     [Fact]
