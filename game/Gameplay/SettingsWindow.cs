@@ -1,6 +1,6 @@
 using Foundry;
 
-/// <summary>Shows or hides the settings panel.</summary>
+/// <summary>Shows or hides the settings panel; on a keyboard, Esc opens and closes it.</summary>
 public sealed class SettingsWindow : Behaviour
 {
     public SceneObject? panel;
