@@ -67,4 +67,14 @@ public sealed class LevelDatabaseLoaderTests
         Assert.Equal(19, world.Tower.PlatformsQueueCount);
         Assert.True(world.Player.isEnabled);
     }
+
+    [Fact]
+    public void Game_DamagedLevelFile_KeepsTheSavedLevel()
+    {
+        using var world = new GameWorld(level: 17, levels: "{ \"levelPlatformTypes\": [ oops");
+
+        Assert.Equal(17, world.Game.currentLevelIndex);
+        Assert.Equal(17, Foundry.Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
+        Assert.Equal(19, world.Tower.PlatformsQueueCount);
+    }
 }
