@@ -6,11 +6,15 @@ namespace Ringfall;
 public sealed class GameOptions
 {
     public const string Usage = """
-        Usage: Ringfall [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT]
+        Usage: Ringfall [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--headless [--autoplay]] [--seed N]
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
           --max-fps N        frame-rate cap, 0 for none (default 60)
           --title TEXT       window title
+          --headless         run without a window or sound device: frames of a fixed 1/60 s, paced by --max-fps
+          --autoplay         with --headless: a built-in player answers the consent panel, smashes while no
+                             obstacle is near, goes on after a win, replays after a loss and closes the ads
+          --seed N           seed of the shared random generator, for repeatable runs
         """;
 
     public int? Frames { get; private set; }
@@ -21,6 +25,12 @@ public sealed class GameOptions
 
     public string Title { get; private set; } = "Ringfall";
 
+    public bool Headless { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Seed { get; private set; }
+
     /// <summary>Reads the command line; null with <paramref name="error"/> set when it makes no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -29,10 +39,17 @@ public sealed class GameOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--help" or "-h")
+            switch (name)
             {
-                error = string.Empty;
-                return null;
+                case "--help" or "-h":
+                    error = string.Empty;
+                    return null;
+                case "--headless":
+                    options.Headless = true;
+                    continue;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    continue;
             }
 
             if (i + 1 >= args.Count)
@@ -56,13 +73,28 @@ public sealed class GameOptions
                 case "--title" when value.Length > 0:
                     options.Title = value;
                     break;
-                case "--frames" or "--max-fps" or "--screenshot" or "--title":
+                case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed):
+                    options.Seed = seed;
+                    break;
+                case "--frames" or "--max-fps" or "--screenshot" or "--title" or "--seed":
                     error = $"{name} does not take '{value}'.";
                     return null;
                 default:
                     error = $"Unknown option {name}.";
                     return null;
             }
+        }
+
+        if (options.Autoplay && !options.Headless)
+        {
+            error = "--autoplay needs --headless: in the window, the player plays.";
+            return null;
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless.";
+            return null;
         }
 
         if (options.ScreenshotPath != null)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Foundry;
+using Foundry.Headless;
 using Foundry.Raylib;
 
 namespace Ringfall;
@@ -18,6 +19,11 @@ public static class Program
             var help = string.IsNullOrEmpty(error);
             (help ? Console.Out : Console.Error).WriteLine(help ? GameOptions.Usage : error + Environment.NewLine + GameOptions.Usage);
             return help ? 0 : 1;
+        }
+
+        if (options.Headless)
+        {
+            return RunHeadless(options);
         }
 
         if (!DisplayProbe.TryOpenDisplay(out var reason))
@@ -48,6 +54,46 @@ public static class Program
         {
             return Run(engine, backend, options);
         }
+    }
+
+    /// <summary>
+    /// The game without a window: the same build order on the headless backend, frames of a fixed step paced to
+    /// <see cref="GameOptions.MaxFps"/>, and with <see cref="GameOptions.Autoplay"/> a built-in player at the controls.
+    /// </summary>
+    private static int RunHeadless(GameOptions options)
+    {
+        var backend = new HeadlessBackend();
+        using var engine = Engine.Create(new EngineOptions
+        {
+            Backend = backend,
+            Scenes = GameScenes.BuildOrder,
+            LogToConsole = true,
+            LogToFile = true,
+            Seed = options.Seed,
+            OpenUrlsForReal = false,
+        });
+        var player = options.Autoplay ? new AutoPlayer(backend) : null;
+        engine.LoadFirstScene();
+        var clock = Stopwatch.StartNew();
+        var frameTicks = options.MaxFps > 0 ? Stopwatch.Frequency / options.MaxFps : 0L;
+        var frames = 0;
+        while (!engine.IsQuitRequested && frames != options.Frames)
+        {
+            player?.BeforeFrame();
+            engine.RunFrame();
+            frames++;
+            var due = frames * frameTicks;
+            var ahead = due - clock.ElapsedTicks;
+            if (ahead > 0)
+            {
+                Thread.Sleep(TimeSpan.FromTicks(ahead * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+            }
+        }
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        var played = player == null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $", {player.Presses} presses and {player.Taps} taps by the auto player");
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] Headless: {frames} frames of {backend.FrameStep:0.####} s in {seconds:0.00} s{played}."));
+        return engine.HookFailureCount == 0 ? 0 : 1;
     }
 
     private static int Run(Engine engine, RaylibBackend backend, GameOptions options)

@@ -11,6 +11,15 @@ public sealed class GameOptionsTests
         Assert.Equal(("out.png", 30, 0), (options!.ScreenshotPath, options.Frames, options.MaxFps));
     }
 
+    [Fact]
+    public void GameOptions_Parse_HeadlessAutoplayWithSeed_TakesFlagsWithoutValues()
+    {
+        var options = GameOptions.Parse(["--headless", "--autoplay", "--seed", "-3", "--frames", "10"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((true, true, -3, 10), (options!.Headless, options.Autoplay, options.Seed, options.Frames));
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
@@ -19,6 +28,9 @@ public sealed class GameOptionsTests
     [InlineData("--max-fps", "fast")]
     [InlineData("--screenshot", "")]
     [InlineData("--fullscreen", "yes")]
+    [InlineData("--seed", "x")]
+    [InlineData("--autoplay")]
+    [InlineData("--headless", "--screenshot", "out.png")]
     public void GameOptions_Parse_BadCommandLine_ReturnsNullWithMessage(params string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
