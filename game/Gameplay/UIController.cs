@@ -43,6 +43,8 @@ public sealed class UIController : Behaviour
 
     public Routine? reviveRoutine;
 
+    private const string LevelWord = "game.level";
+
     private readonly WaitForSeconds _second = new(1f);
     private PlayerController.OnPlayerDestructPlatform? _onDestruct;
     private PlayerController.OnGameStarted? _onGameStarted;
@@ -123,10 +125,29 @@ public sealed class UIController : Behaviour
     public void ShowWinPanel()
     {
         winPanel!.SetActive(true);
-        levelText!.Content = string.Format(CultureInfo.CurrentCulture, Multilanguage.GetWord("game.level"), GameController.CurrentLevelIndex + 1);
+        levelText!.Content = LevelCaption(GameController.CurrentLevelIndex + 1);
     }
 
     public void ShareButton() => ShareController.ShareMessage();
+
+    /// <summary>
+    /// The caption of the won level. The word comes from a word file, so a damaged one must not cut the win short: a
+    /// word that is no format with one placeholder is reported and shown with the number after it.
+    /// </summary>
+    private static string LevelCaption(int level)
+    {
+        var format = Multilanguage.GetWord(LevelWord);
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, format, level);
+        }
+        catch (FormatException)
+        {
+            var language = LangUtils.GetName(Multilanguage.CurrentLanguage);
+            Log.Warning($"[UIController]: The word \"{LevelWord}\" in {Multilanguage.TEXT_PATH}{language} is \"{format}\", not a format with one placeholder like \"Level {{0}}\"; the level number is shown after it.");
+            return format + " " + level.ToString(CultureInfo.CurrentCulture);
+        }
+    }
 
     private IEnumerator ShowRevivePanel()
     {
