@@ -1,0 +1,50 @@
+using Foundry;
+using Foundry.Headless;
+
+namespace Ringfall.Tests.Proof;
+
+/// <summary>
+/// The real build order booted headless as a new player finds it (nothing set beforehand: the consent panel comes
+/// up unless the saved preferences answer it) and played by the game's own auto player.
+/// </summary>
+internal sealed class AutoplayedGame : IDisposable
+{
+    public AutoplayedGame(string? contentRoot = null, string? homeFolder = null, int seed = 11)
+    {
+        GameController.instance = null;
+        GameController.lastAddsTime = float.MinValue;
+        PlayerController.instance = null;
+        Corvane.Tween.ResetForTests();
+        Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot ?? AppContext.BaseDirectory);
+        Player = new AutoPlayer(Host.Backend);
+        Host.Boot();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AutoPlayer Player { get; }
+
+    public IEnumerable<string> ErrorsAndWarnings => Host.Messages.Where(m => m.Level != LogLevel.Info).Select(m => m.Message);
+
+    /// <summary>Plays frame by frame until <paramref name="condition"/> holds; false if it did not within the time.</summary>
+    public bool PlayUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)(maxSeconds / Host.Backend.FrameStep);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Player.BeforeFrame();
+            Host.Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Plays until a level is won and its next level saved.</summary>
+    public bool PlayToAWin(float maxSeconds = 90f)
+    {
+        var start = Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME);
+        return PlayUntil(() => Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start && !Host.Engine.Preferences.IsDirty, maxSeconds);
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,201 @@
+using System.Text;
+using Corvane;
+using Foundry;
+
+namespace Ringfall.Tests.Proof;
+
+/// <summary>
+/// The whole game facing damaged or missing files: each case boots the real build order, must say what is wrong
+/// and where, and must then play a level to a win on what is left.
+/// </summary>
+public sealed class HostileInputTests : IDisposable
+{
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "ringfall-hostile-" + Guid.NewGuid().ToString("N"));
+
+    private string PreferencesFile => Path.Combine(_home, "config", "ringfall", "preferences.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_home))
+        {
+            Directory.Delete(_home, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, byte[]> DamagedPreferences => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"GDPR\": 1, \"lastLevel\": 7, \"playerSco") },
+        { "binary garbage", [0x50, 0x4B, 0x03, 0x04, 0x00, 0xFF, 0xFE, 0x9C, 0x00, 0x01] },
+        { "wrong types", Encoding.UTF8.GetBytes("{\"ints\": {\"GDPR\": 1, \"lastLevel\": \"seven\"}, \"strings\": {\"settings_music\": false}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedPreferences))]
+    public void Game_DamagedPreferences_SetsThemAsideAsksConsentAgainAndPlaysLevelOne(string damage, byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllBytes(PreferencesFile, content);
+
+        using var game = new AutoplayedGame(homeFolder: _home);
+        Assert.True(game.PlayToAWin(), $"{damage}: no level was won. {string.Join(" | ", game.ErrorsAndWarnings)}");
+
+        var error = Assert.Single(game.Host.Errors);
+        Assert.Contains(PreferencesFile, error);
+        Assert.Contains("default settings", error);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!, "preferences.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+
+        // Defaults: the consent question came up again and the first level was the one played and won.
+        Assert.Equal(1, Preferences.GetInt(GDPRController.PREFS_NAME));
+        Assert.Equal(1, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
+        Assert.Contains("\"lastLevel\": 1", File.ReadAllText(PreferencesFile));
+        Assert.Equal(0, game.Host.Engine.HookFailureCount);
+    }
+
+    public static TheoryData<string, string, Func<string, string>, string[]> DamagedContent => new()
+    {
+        {
+            "levels cut in half", "Data/levels.json", text => text[..(text.Length / 2)],
+            ["[Levels] Data/levels.json: not valid JSON", "LineNumber", "practice level"]
+        },
+        {
+            "a segment code that is not one", "Data/levels.json", text => ReplaceNth(text, "[0,0,0,0,0,0,0,0]", 2, "[0,0,0,-4,0,0,0,0]"),
+            ["[Levels] Data/levels.json: level 0, row 3, segment 3", "practice level"]
+        },
+        {
+            "presets that are not a list", "Data/levels.json", text => text.Replace("\"levelColorPresets\": [", "\"levelColorPresets\": {\"x\": [", StringComparison.Ordinal).Replace("  ],\n  \"levels\"", "  ]},\n  \"levels\"", StringComparison.Ordinal),
+            ["Data/levels.json", "\"levelColorPresets\" is missing or not a list", "practice level"]
+        },
+        {
+            "a word line without its separator", "Language/Text/English.txt", text => text.Replace("game.tap_to_play=Tap to play", "game.tap_to_play Tap to play", StringComparison.Ordinal),
+            ["[Multilanguage]: Language/Text/English, line 2: no \"=\"", "No word \"game.tap_to_play\""]
+        },
+        {
+            "a level caption that is no format", "Language/Text/English.txt", text => text.Replace("game.level=Level {0}", "game.level=Level {0", StringComparison.Ordinal),
+            ["[UIController]: The word \"game.level\" in Language/Text/English is \"Level {0\""]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContent))]
+    public void Game_DamagedContentFile_NamesTheFileAndPlaceAndPlaysOn(string damage, string file, Func<string, string> spoil, string[] expected)
+    {
+        using var content = new ContentCopy();
+        content.Write(file, spoil(content.ReadText(file)));
+
+        using var game = new AutoplayedGame(content.Root, _home);
+        Assert.True(game.PlayToAWin(), $"{damage}: no level was won. {string.Join(" | ", game.ErrorsAndWarnings)}");
+
+        var messages = string.Join(Environment.NewLine, game.ErrorsAndWarnings);
+        Assert.True(expected.All(messages.Contains), $"{damage}: expected {string.Join(", ", expected)} in:\n{messages}");
+        Assert.Equal(0, game.Host.Engine.HookFailureCount);
+    }
+
+    [Fact]
+    public void Game_WordFileOfBinaryGarbage_ReportsItAndShowsWordKeys()
+    {
+        using var content = new ContentCopy();
+        content.Write("Language/Text/English.txt", [0xC3, 0x28, 0x0A, 0xFF, 0xFE, 0x3D, 0x00, 0x0A, 0x80, 0x81]);
+
+        using var game = new AutoplayedGame(content.Root, _home);
+        Assert.True(game.PlayToAWin(), string.Join(" | ", game.ErrorsAndWarnings));
+
+        var messages = string.Join(Environment.NewLine, game.ErrorsAndWarnings);
+        Assert.Contains("[Multilanguage]: Language/Text/English is not valid UTF-8", messages);
+        Assert.Contains("No word \"game.next_level\" in English", messages);
+        Assert.Empty(game.Host.Errors);
+    }
+
+    public static TheoryData<string, string[], string[]> MissingContent => new()
+    {
+        { "no sounds", ["Audio"], ["[Audio] Data/audio.json: platformDestructAudioClip names \"Audio/break\"", "No music found"] },
+        { "no fonts", ["Fonts", "Language/Fonts"], ["Font \"default\" is missing"] },
+        { "no levels", ["Data/levels.json"], ["[Levels] Data/levels.json is missing", "practice level"] },
+        { "no word files", ["Language/Text"], ["No word \"game.tap_to_play\" in English"] },
+        { "no resources at all", [""], ["Data/levels.json is missing", "Settings/MultilanguageSettings are missing", "Data/ads.json was not found", "No music found", "No word \"game.tap_to_play\""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingContent))]
+    public void Game_MissingResources_SaysWhatIsMissingAndStillPlays(string missing, string[] removed, string[] expected)
+    {
+        using var content = new ContentCopy();
+        foreach (var path in removed)
+        {
+            content.Remove(path);
+        }
+
+        using var game = new AutoplayedGame(content.Root, _home);
+        Assert.True(game.PlayToAWin(), $"{missing}: no level was won. {string.Join(" | ", game.ErrorsAndWarnings)}");
+
+        var messages = string.Join(Environment.NewLine, game.ErrorsAndWarnings);
+        Assert.True(expected.All(messages.Contains), $"{missing}: expected {string.Join(", ", expected)} in:\n{messages}");
+        Assert.Equal(0, game.Host.Engine.HookFailureCount);
+    }
+
+    [Fact]
+    public void Game_SaveFileCraftedToLoadAnotherType_IsRefusedWithItsNameAndPlayGoesOn()
+    {
+        using var game = new AutoplayedGame(homeFolder: _home);
+        Assert.True(game.PlayUntil(() => PlayerController.instance?.IsGameStarted == true, 20f));
+        Gadget.Made = 0;
+
+        Directory.CreateDirectory(Application.PersistentDataPath);
+
+        // A stream of the platform's old object formatter that names the gadget as the object to build.
+        var binary = Serializer.persistentDataPath + "progress.sav";
+        File.WriteAllBytes(binary, [0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, .. Encoding.UTF8.GetBytes(typeof(Gadget).AssemblyQualifiedName!)]);
+        var refused = Assert.Throws<InvalidDataException>(() => Serializer.DeserializeFromPDP<ProgressSave>("progress.sav"));
+        Assert.Contains(binary, refused.Message);
+
+        // The same wish in XML, with a type attribute naming the gadget.
+        var xml = Serializer.persistentDataPath + "progress.xml";
+        File.WriteAllText(xml, $"""
+            <?xml version="1.0"?>
+            <ProgressSave xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance"><level>3</level><extra xsi:type="{nameof(Gadget)}"><command>rm</command></extra></ProgressSave>
+            """);
+        refused = Assert.Throws<InvalidDataException>(() => Serializer.DeserializeFromPDP<ProgressSave>("progress.xml", SerializeType.Xml));
+        Assert.Contains(xml, refused.Message);
+
+        // And in JSON, with a type marker: the marker is not obeyed, only the declared shape is made.
+        File.WriteAllText(Serializer.persistentDataPath + "progress.json", $"{{\"level\": 3, \"extra\": {{\"$type\": \"{typeof(Gadget).AssemblyQualifiedName}\", \"note\": \"hi\"}}}}");
+        var loaded = Serializer.DeserializeFromPDP<ProgressSave>("progress.json", SerializeType.Json);
+        Assert.Equal((3, typeof(Extra)), (loaded.level, loaded.extra!.GetType()));
+
+        Assert.Equal(0, Gadget.Made);
+        Assert.True(game.PlayToAWin(), string.Join(" | ", game.ErrorsAndWarnings));
+        Assert.Empty(game.Host.Errors);
+    }
+
+    private static string ReplaceNth(string text, string what, int n, string with)
+    {
+        var at = -1;
+        for (var i = 0; i <= n; i++)
+        {
+            at = text.IndexOf(what, at + 1, StringComparison.Ordinal);
+        }
+
+        return text[..at] + with + text[(at + what.Length)..];
+    }
+
+    public class Extra
+    {
+        public string note = string.Empty;
+    }
+
+    public sealed class Gadget : Extra
+    {
+        public Gadget() => Made++;
+
+        public static int Made { get; set; }
+
+        public string command = string.Empty;
+    }
+
+    public sealed class ProgressSave
+    {
+        public int level;
+
+        public Extra? extra;
+    }
+}
