@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Ringfall.Tests.Proof;
 
@@ -16,18 +17,27 @@ public sealed class CrashSafetyTests
     // Four times real time: fast enough that wins land between kills, slow enough that no lane plays past the last level.
     private static readonly string[] s_playArguments = ["--headless", "--autoplay", "--max-fps", "240"];
 
+    private readonly ITestOutputHelper _output;
+
+    public CrashSafetyTests(ITestOutputHelper output) => _output = output;
+
     [Fact]
     public void Game_KilledAtRandomMomentsDuringPlay_LeavesAWholePreferencesFileAndLosesNoWin()
     {
+        // Most kills fall in play, timed from the game scene's opening, so a slow machine's start-up does not eat them;
+        // every fifth falls in the start-up itself, where the consent answer and the language are saved.
         var random = new Random(9119);
         var lanes = Enumerable.Range(0, Lanes)
-            .Select(lane => new Lane(lane, Enumerable.Range(0, KillsPerLane).Select(_ => TimeSpan.FromSeconds(0.15 + (random.NextDouble() * 2.35))).ToArray()))
+            .Select(lane => new Lane(lane, Enumerable.Range(0, KillsPerLane).Select(k => k % 5 == 4
+                ? new Kill(FromPlay: false, TimeSpan.FromSeconds(0.1 + (random.NextDouble() * 0.7)))
+                : new Kill(FromPlay: true, TimeSpan.FromSeconds(random.NextDouble() * 2.0))).ToArray()))
             .ToArray();
         try
         {
             Parallel.ForEach(lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane => lane.Run());
 
             var faults = lanes.SelectMany(l => l.Faults).ToList();
+            _output.WriteLine($"{lanes.Sum(l => l.Kills)} kills; wins saved between kills per lane: {string.Join(", ", lanes.Select(l => l.WinsSeen))}; last levels: {string.Join(", ", lanes.Select(l => l.LastLevel))}.");
             Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
             Assert.Equal(Lanes * KillsPerLane, lanes.Sum(l => l.Kills));
 
@@ -48,17 +58,20 @@ public sealed class CrashSafetyTests
         }
     }
 
+    /// <summary>When a run is killed: so long after its start, or after its game scene opened.</summary>
+    private readonly record struct Kill(bool FromPlay, TimeSpan After);
+
     private sealed class Lane : IDisposable
     {
-        private readonly TimeSpan[] _killAfter;
+        private readonly Kill[] _kills;
         private readonly string _home;
         private int _bestScore;
         private bool _fileSeen;
 
-        public Lane(int index, TimeSpan[] killAfter)
+        public Lane(int index, Kill[] kills)
         {
             Index = index;
-            _killAfter = killAfter;
+            _kills = kills;
             _home = Path.Combine(Path.GetTempPath(), "ringfall-kill-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_home);
         }
@@ -79,10 +92,19 @@ public sealed class CrashSafetyTests
 
         public void Run()
         {
-            for (var k = 0; k < _killAfter.Length && Faults.Count == 0; k++)
+            for (var k = 0; k < _kills.Length && Faults.Count == 0; k++)
             {
-                using var game = Start([.. s_playArguments, "--seed", (Index * 100 + k).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                if (game.WaitForExit(_killAfter[k]))
+                var kill = _kills[k];
+                var playing = new TaskCompletionSource();
+                using var game = Start([.. s_playArguments, "--seed", (Index * 100 + k).ToString(System.Globalization.CultureInfo.InvariantCulture)], playing);
+                if (kill.FromPlay && !playing.Task.Wait(TimeSpan.FromSeconds(30)))
+                {
+                    Faults.Add($"lane {Index}, run {k}: the game scene did not open within 30 s.");
+                    game.Kill();
+                    return;
+                }
+
+                if (game.WaitForExit(kill.After))
                 {
                     Faults.Add($"lane {Index}, run {k}: the game exited by itself with {game.ExitCode} before its kill.");
                     return;
@@ -92,7 +114,7 @@ public sealed class CrashSafetyTests
                 game.Kill();
                 game.WaitForExit();
                 Kills++;
-                Inspect($"lane {Index}, kill {k} after {_killAfter[k].TotalSeconds:0.00} s");
+                Inspect($"lane {Index}, kill {k} {kill.After.TotalSeconds:0.00} s after its {(kill.FromPlay ? "game scene opened" : "start")}");
             }
         }
 
@@ -228,7 +250,10 @@ public sealed class CrashSafetyTests
             }
         }
 
-        private Process Start(params string[] arguments)
+        private Process Start(params string[] arguments) => Start(arguments, null);
+
+        /// <summary>Starts the game; <paramref name="playing"/> completes when its log says the game scene is loading.</summary>
+        private Process Start(string[] arguments, TaskCompletionSource? playing)
         {
             var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
             var start = new ProcessStartInfo(host)
@@ -247,11 +272,17 @@ public sealed class CrashSafetyTests
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
             var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-            if (arguments.Contains("--autoplay"))
+            if (playing != null)
             {
-                // Nobody reads a killed run's log; drain it so a full pipe never stalls the game.
+                // The log goes to the error stream; it is drained as it comes, so a full pipe never stalls the game.
                 process.OutputDataReceived += static (_, _) => { };
-                process.ErrorDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += (_, line) =>
+                {
+                    if (line.Data?.Contains("[SceneLoader] Loading scene: Game", StringComparison.Ordinal) == true)
+                    {
+                        playing.TrySetResult();
+                    }
+                };
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();
             }
