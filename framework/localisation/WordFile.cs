@@ -24,9 +24,11 @@ internal static class WordFile
         {
             return s_strictUtf8.GetString(bytes);
         }
-        catch (DecoderFallbackException)
+        catch (DecoderFallbackException exception)
         {
-            Log.Warning($"[Multilanguage]: {source} is not valid UTF-8; its damaged characters show as \uFFFD.");
+            var at = Math.Clamp(exception.Index, 0, bytes.Length);
+            var line = bytes[..at].Count((byte)'\n') + 1;
+            Log.Warning($"[Multilanguage]: {source} is not valid UTF-8 (first at line {line}); its damaged characters show as \uFFFD.");
             return asset.Text;
         }
     }

@@ -95,13 +95,13 @@ public sealed class HostileInputTests : IDisposable
     public void Game_WordFileOfBinaryGarbage_ReportsItAndShowsWordKeys()
     {
         using var content = new ContentCopy();
-        content.Write("Language/Text/English.txt", [0xC3, 0x28, 0x0A, 0xFF, 0xFE, 0x3D, 0x00, 0x0A, 0x80, 0x81]);
+        content.Write("Language/Text/English.txt", [0x3D, 0x0A, 0x3D, 0x0A, 0xC3, 0x28, 0x0A, 0xFF, 0xFE, 0x3D, 0x00, 0x0A, 0x80, 0x81]);
 
         using var game = new AutoplayedGame(content.Root, _home);
         Assert.True(game.PlayToAWin(), string.Join(" | ", game.ErrorsAndWarnings));
 
         var messages = string.Join(Environment.NewLine, game.ErrorsAndWarnings);
-        Assert.Contains("[Multilanguage]: Language/Text/English is not valid UTF-8", messages);
+        Assert.Contains("[Multilanguage]: Language/Text/English is not valid UTF-8 (first at line 3)", messages);
         Assert.Contains("No word \"game.next_level\" in English", messages);
         Assert.Empty(game.Host.Errors);
     }
