@@ -66,6 +66,14 @@ public sealed class HostileInputTests : IDisposable
             "presets that are not a list", "Data/levels.json", text => text.Replace("\"levelColorPresets\": [", "\"levelColorPresets\": {\"x\": [", StringComparison.Ordinal).Replace("  ],\n  \"levels\"", "  ]},\n  \"levels\"", StringComparison.Ordinal),
             ["Data/levels.json", "\"levelColorPresets\" is missing or not a list", "practice level"]
         },
+        { "tuning cut in half", "Data/tuning.json", text => text[..(text.Length / 2)], ["Data/tuning.json"] },
+        { "audio list cut in half", "Data/audio.json", text => text[..(text.Length / 2)], ["Data/audio.json"] },
+        { "ad settings cut in half", "Data/ads.json", text => text[..(text.Length / 2)], ["Data/ads.json"] },
+        { "language settings cut in half", "Settings/MultilanguageSettings.json", text => text[..(text.Length / 2)], ["Settings/MultilanguageSettings"] },
+        { "share settings cut in half", "Settings/ShareSettings.json", text => text[..(text.Length / 2)], ["Settings/ShareSettings"] },
+        { "ad settings of the wrong shape", "Data/ads.json", _ => "{\"adsFrequensy\": [30], \"enableGDPR\": \"yes\", \"bannerType\": 7}", ["ads.json"] },
+        { "language settings of the wrong shape", "Settings/MultilanguageSettings.json", _ => "{\"activeLanguages\": 5, \"defaultLanguage\": [\"Klingon\"]}", ["Settings/MultilanguageSettings"] },
+        { "share settings that are null", "Settings/ShareSettings.json", _ => "null", ["Settings/ShareSettings"] },
         {
             "a word line without its separator", "Language/Text/English.txt", text => text.Replace("game.tap_to_play=Tap to play", "game.tap_to_play Tap to play", StringComparison.Ordinal),
             ["[Multilanguage]: Language/Text/English, line 2: no \"=\"", "No word \"game.tap_to_play\""]
