@@ -4,12 +4,12 @@ using Foundry.Headless;
 namespace Ringfall.Tests.Proof;
 
 /// <summary>
-/// The real build order booted headless as a new player finds it (nothing set beforehand: the consent panel comes
-/// up unless the saved preferences answer it) and played by the game's own auto player.
+/// The real build order booted headless as a new player finds it (nothing set beforehand unless asked: the consent
+/// panel comes up unless the saved preferences answer it) and played by the game's own auto player.
 /// </summary>
 internal sealed class AutoplayedGame : IDisposable
 {
-    public AutoplayedGame(string? contentRoot = null, string? homeFolder = null, int seed = 11)
+    public AutoplayedGame(string? contentRoot = null, string? homeFolder = null, int seed = 11, Action<PreferenceStore>? preferences = null)
     {
         GameController.instance = null;
         GameController.lastAddsTime = float.MinValue;
@@ -17,6 +17,7 @@ internal sealed class AutoplayedGame : IDisposable
         Corvane.Tween.ResetForTests();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot ?? AppContext.BaseDirectory);
         Player = new AutoPlayer(Host.Backend);
+        preferences?.Invoke(Host.Engine.Preferences);
         Host.Boot();
     }
 

@@ -70,7 +70,9 @@ internal sealed class Monkey
         if (--_chaosFramesLeft <= 0)
         {
             LiftEverything(frame);
-            _skilledFramesLeft = NextStretch();
+
+            // Now and then a long stretch, long enough to win even the last levels.
+            _skilledFramesLeft = _random.NextDouble() < 0.25 ? _random.Next(1800, 3600) : NextStretch();
             Note(frame, "auto player");
             return;
         }

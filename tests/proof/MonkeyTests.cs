@@ -11,14 +11,15 @@ public sealed class MonkeyTests
 
     public MonkeyTests(ITestOutputHelper output) => _output = output;
 
+    // The last quarter starts on the last level, so play also wraps round to the first one.
     [Theory]
-    [InlineData(101)]
-    [InlineData(202)]
-    [InlineData(303)]
-    [InlineData(404)]
-    public void Game_MonkeyPlaysAQuarterOfAnHour_KeepsScoreTowerAndTweensConsistent(int seed)
+    [InlineData(101, 0)]
+    [InlineData(202, 0)]
+    [InlineData(303, 0)]
+    [InlineData(404, 39)]
+    public void Game_MonkeyPlaysAQuarterOfAnHour_KeepsScoreTowerAndTweensConsistent(int seed, int startLevel)
     {
-        using var game = new AutoplayedGame(seed: seed);
+        using var game = new AutoplayedGame(seed: seed, preferences: p => p.SetInt(GameController.LAST_LEVEL_PREFS_NAME, startLevel));
         var monkey = new Monkey(game.Host, seed);
         var invariants = new PlayInvariants(game.Host);
         for (var frame = 0; frame < FramesPerRun; frame++)
@@ -31,11 +32,12 @@ public sealed class MonkeyTests
             }
         }
 
-        _output.WriteLine($"seed {seed}: {invariants.Attempts} attempts, {invariants.Wins} wins, {invariants.Deaths} deaths, {invariants.Revives} revives, {invariants.RingsBroken} rings broken, level {Foundry.Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) + 1} reached, {monkey.Presses} presses, {monkey.ButtonTaps} button taps, {monkey.EscapePresses} escapes ({monkey.TapsByName}); tweens at most {invariants.PeakTweens} in a phase, {invariants.PeakTweensAtAttemptStart} at an attempt's start.");
+        _output.WriteLine($"seed {seed}: {invariants.Attempts} attempts, {invariants.Wins} wins, {invariants.Deaths} deaths, {invariants.Revives} revives, {invariants.RingsBroken} rings broken, from level {startLevel + 1} to level {Foundry.Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) + 1}, {monkey.Presses} presses, {monkey.ButtonTaps} button taps, {monkey.EscapePresses} escapes ({monkey.TapsByName}); tweens at most {invariants.PeakTweens} in a phase, {invariants.PeakTweensAtAttemptStart} at an attempt's start.");
 
         // The quarter went through the game, not around it: replays and reloads, wins and deaths.
         Assert.True(invariants.Attempts >= 10, $"only {invariants.Attempts} attempts");
         Assert.True(invariants.Wins > 0 && invariants.Deaths > 0, $"{invariants.Wins} wins and {invariants.Deaths} deaths");
+        Assert.True(startLevel == 0 || Foundry.Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) < startLevel, "play did not wrap round from the last level");
 
         // No attempt inherits the tweens of the one before: the phases start each attempt all but empty.
         Assert.True(invariants.PeakTweensAtAttemptStart <= 16, $"{invariants.PeakTweensAtAttemptStart} tweens were alive as an attempt began");
