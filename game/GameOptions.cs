@@ -11,7 +11,8 @@ public sealed class GameOptions
           --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
           --max-fps N        frame-rate cap, 0 for none (default 60)
           --title TEXT       window title
-          --headless         run without a window or sound device: frames of a fixed 1/60 s, paced by --max-fps
+          --headless         run without a window or sound device: frames of a fixed 1/60 s, paced by --max-fps,
+                             until --frames are done (or the process is stopped); exits with 1 if a hook failed
           --autoplay         with --headless: a built-in player answers the consent panel, smashes while no
                              obstacle is near, goes on after a win, replays after a loss and closes the ads
           --seed N           seed of the shared random generator, for repeatable runs
