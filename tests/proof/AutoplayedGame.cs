@@ -15,6 +15,7 @@ internal sealed class AutoplayedGame : IDisposable
         GameController.lastAddsTime = float.MinValue;
         PlayerController.instance = null;
         Corvane.Tween.ResetForTests();
+        Foundry.Android.JavaRuntime.VibratorCalls.Clear();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot ?? AppContext.BaseDirectory);
         Player = new AutoPlayer(Host.Backend);
         preferences?.Invoke(Host.Engine.Preferences);

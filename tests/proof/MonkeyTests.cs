@@ -20,6 +20,7 @@ public sealed class MonkeyTests
     public void Game_MonkeyPlaysAQuarterOfAnHour_KeepsScoreTowerAndTweensConsistent(int seed, int startLevel)
     {
         using var game = new AutoplayedGame(seed: seed, preferences: p => p.SetInt(GameController.LAST_LEVEL_PREFS_NAME, startLevel));
+        game.Host.Backend.AudioRecorder.IsRecording = false;
         var monkey = new Monkey(game.Host, seed);
         var invariants = new PlayInvariants(game.Host);
         for (var frame = 0; frame < FramesPerRun; frame++)
