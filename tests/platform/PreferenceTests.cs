@@ -57,6 +57,20 @@ public sealed class PreferenceTests : IDisposable
     }
 
     [Fact]
+    public void Preferences_TwoDamagedFilesInOneSecond_BothKeptAside()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        foreach (var content in new[] { "first damage", "second damage" })
+        {
+            File.WriteAllText(PreferencesFile, content);
+            using var host = new HeadlessHost(homeFolder: _home);
+        }
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!, "preferences.json.damaged-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first damage", "second damage"], kept);
+    }
+
+    [Fact]
     public void Preferences_Write_LeavesNoTemporaryFileBehind()
     {
         using var host = new HeadlessHost(homeFolder: _home);

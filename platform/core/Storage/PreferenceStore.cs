@@ -184,9 +184,16 @@ public sealed class PreferenceStore
             _ints.Clear();
             _strings.Clear();
             var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+            // Never over an earlier damaged copy: each one may be the only record of what the player had.
+            for (var n = 2; File.Exists(aside); n++)
+            {
+                aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                File.Move(FilePath, aside, overwrite: false);
                 _log.Error($"[Preferences] {FilePath} is damaged ({exception.Message}); it was kept as {aside} and the game goes on with default settings.");
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
