@@ -59,9 +59,13 @@ public sealed class GameContent
         }
     }
 
-    /// <summary>One short, safe level so a broken level file never leaves the player without a game.</summary>
+    /// <summary>
+    /// One short, safe level so a broken level file never leaves the player without a game. It stands at every index
+    /// up to the saved one, so the player's saved progress is kept for when the file is whole again.
+    /// </summary>
     private static LevelDatabase FallbackLevels()
     {
+        var savedLevel = Math.Max(0, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
         var model = RingTemplates["ring10"];
         var rows = new LevelBytes[24];
         for (var i = 0; i < rows.Length; i++)
@@ -88,7 +92,7 @@ public sealed class GameContent
                     cameraEndColor = Color.FromBytes(7, 59, 76),
                 },
             ],
-            levels = [new Level { levelPlatformTypeID = 0, levelPlatformsData = rows }],
+            levels = Enumerable.Range(0, savedLevel + 1).Select(_ => new Level { levelPlatformTypeID = 0, levelPlatformsData = rows }).ToArray(),
         };
     }
 

@@ -5,6 +5,10 @@ using Foundry;
 /// The ring models the tower is built from: a root carrying the ring component and, as children, its segments in
 /// order round the pillar, each a solid annular sector with a matching collider.
 /// </summary>
+/// <remarks>
+/// Each segment object stands on the middle of its own piece, not on the ring's centre: a broken ring sends its
+/// pieces to the side they lie on and tumbles each about itself.
+/// </remarks>
 public static class RingModels
 {
     public const float InnerRadius = 0.52f;
@@ -36,6 +40,7 @@ public static class RingModels
         {
             var sweep = 360f / segments;
             var mesh = SegmentMesh(segments);
+            var middle = PieceMiddle(segments);
             var parts = new Transform[segments];
             for (var k = 0; k < segments; k++)
             {
@@ -44,6 +49,7 @@ public static class RingModels
 
                 // Each segment is the same solid turned into place, so one mesh serves them all.
                 segment.Transform.LocalEulerAngles = new Vector3(0f, -(k * sweep), 0f);
+                segment.Transform.LocalPosition = Vector3.Transform(middle, segment.Transform.LocalRotation);
                 segment.AddComponent(new MeshRenderer { Mesh = mesh, Material = GameMaterials.Platform });
                 segment.AddComponent(new RingSegmentCollider
                 {
@@ -52,6 +58,7 @@ public static class RingModels
                     StartAngle = Gap * 0.5f,
                     SweepAngle = sweep - Gap,
                     Height = Thickness,
+                    AxisOrigin = -middle,
                 });
                 parts[k] = segment.Transform;
             }
@@ -60,12 +67,20 @@ public static class RingModels
         });
     }
 
+    /// <summary>The middle of the first segment's piece, halfway round it and halfway across it.</summary>
+    private static Vector3 PieceMiddle(int segments)
+    {
+        var angle = 180f / segments * MathUtil.Deg2Rad;
+        var radius = (InnerRadius + OuterRadius) * 0.5f;
+        return new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+    }
+
     private static Mesh SegmentMesh(int segments)
     {
         if (!s_segmentMeshes.TryGetValue(segments, out var mesh))
         {
             var sweep = 360f / segments;
-            mesh = new MeshBuilder().AddRingSegment(InnerRadius, OuterRadius, Gap * 0.5f, sweep - Gap, Thickness).Build($"Ring segment 1/{segments}");
+            mesh = new MeshBuilder().AddRingSegment(InnerRadius, OuterRadius, Gap * 0.5f, sweep - Gap, Thickness, axisOrigin: -PieceMiddle(segments)).Build($"Ring segment 1/{segments}");
             s_segmentMeshes[segments] = mesh;
         }
 

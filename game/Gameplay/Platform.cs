@@ -34,6 +34,12 @@ public sealed class Platform : Behaviour
     private TweenCallback? _deactivate;
     private TweenCallback? _scaleBack;
 
+    // Each segment's flight, kept and played again at every break: a tower is smashed ring after ring for as long
+    // as the finger stays down, and building 3 cases per segment each time would feed the collector all along.
+    private TweenCaseTransfomPositionX?[] _flightX = [];
+    private TweenCaseTransfomPositionY?[] _flightY = [];
+    private TweenCaseTransfomLocalRotate?[] _spin = [];
+
     protected override void OnCreate() => InitializeComponent();
 
     public void InitializeComponent()
@@ -53,6 +59,9 @@ public sealed class Platform : Behaviour
         }
 
         colorOverride = new MaterialOverride();
+        _flightX = new TweenCaseTransfomPositionX?[count];
+        _flightY = new TweenCaseTransfomPositionY?[count];
+        _spin = new TweenCaseTransfomLocalRotate?[count];
 
         // Made once, so bumps and shatters during play start tweens without making new callbacks.
         _deactivate = Deactivate;
@@ -118,18 +127,71 @@ public sealed class Platform : Behaviour
             collider.Enabled = false;
         }
 
-        var ringPosition = Transform.Position;
-        foreach (var part in platformParts)
+        // A long smash through many-segment rings can fill the fixed phase's slots; rather than fail the break, a
+        // ring that has no room left for its flight simply vanishes at once.
+        if (Tween.fixedTweensCount + (3 * platformParts.Length) > Tween.FIXED_MAX_TWEENS)
         {
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        var ringPosition = Transform.Position;
+        for (var k = 0; k < platformParts.Length; k++)
+        {
+            var part = platformParts[k];
             var offset = ringPosition.X - part.Position.X < 0f ? new Vector3(10f, 10f, 0f) : new Vector3(-10f, 10f, 0f);
             var target = ringPosition + offset;
-            part.DOMoveX(target.X + Rng.Range(-2, 2), 1f, false, TweenType.Fixed).OnComplete(_deactivate!);
-            part.DOMoveY(target.Y, 1f, false, TweenType.Fixed);
+            FlyX(k, part, target.X + Rng.Range(-2, 2));
+            FlyY(k, part, target.Y);
             var a = Rng.Range(-40, 40);
             var b = Rng.Range(-40, 40);
             var c = Rng.Range(-40, 40);
-            part.DOLocalRotate(MathUtil.Euler(part.EulerAngles + new Vector3(a, b, c)), 0.4f, false, TweenType.Fixed);
+            Spin(k, part, MathUtil.Euler(part.EulerAngles + new Vector3(a, b, c)));
         }
+    }
+
+    // The kept case is replayed when its phase has let it go; a flight still under way (which a ring back from the
+    // pool never has) gets a case of its own, as the one-call operations would build.
+    private void FlyX(int k, Transform part, float x)
+    {
+        var flight = _flightX[k];
+        if (flight == null || !flight.TryRearm())
+        {
+            _flightX[k] = (TweenCaseTransfomPositionX)part.DOMoveX(x, 1f, false, TweenType.Fixed).OnComplete(_deactivate!);
+            return;
+        }
+
+        flight.startValue = part.Position.X;
+        flight.resultValue = x;
+        flight.StartTween();
+    }
+
+    private void FlyY(int k, Transform part, float y)
+    {
+        var flight = _flightY[k];
+        if (flight == null || !flight.TryRearm())
+        {
+            _flightY[k] = (TweenCaseTransfomPositionY)part.DOMoveY(y, 1f, false, TweenType.Fixed);
+            return;
+        }
+
+        flight.startValue = part.Position.Y;
+        flight.resultValue = y;
+        flight.StartTween();
+    }
+
+    private void Spin(int k, Transform part, Quaternion rotation)
+    {
+        var spin = _spin[k];
+        if (spin == null || !spin.TryRearm())
+        {
+            _spin[k] = (TweenCaseTransfomLocalRotate)part.DOLocalRotate(rotation, 0.4f, false, TweenType.Fixed);
+            return;
+        }
+
+        spin.startValue = part.LocalRotation;
+        spin.resultValue = rotation;
+        spin.StartTween();
     }
 
     private void ScaleBack() => Transform.DOScale(1f, 0.15f, false, TweenType.Fixed);

@@ -91,9 +91,10 @@ public sealed class PlayerController : Behaviour
     // Set by the break handler when the last ring goes, so the jump routine that owns the fall ends too.
     private bool _keepJumping;
 
-    // Falls never overlap (each waits for the last), so one field and one callback made at creation serve them all.
+    // Falls never overlap (each waits for the last), so one field, one callback and one tween case serve them all.
     private Platform? _fallingRing;
     private TweenCallback? _onFallCompleted;
+    private TweenCaseTransfomPositionY? _fall;
 
     public delegate void OnPlayerDown(bool state);
 
@@ -223,8 +224,7 @@ public sealed class PlayerController : Behaviour
             }
 
             _fallingRing = ring;
-            movementTween = playerTransform!.DOMoveY(ring.Transform.Position.Y - LevelController.PLATFORM_POSITION_VALUE + playerOffset, projectData!.playerFallTime, false, TweenType.Fixed)
-                .OnComplete(_onFallCompleted!);
+            movementTween = Fall(ring.Transform.Position.Y - LevelController.PLATFORM_POSITION_VALUE + playerOffset);
         }
     }
 
@@ -371,6 +371,21 @@ public sealed class PlayerController : Behaviour
                 PlayBounceSound();
             }
         }
+    }
+
+    // The drop to the next ring, replaying the last drop's case once the tween phase has let it go.
+    private TweenCase Fall(float y)
+    {
+        if (_fall == null || !_fall.TryRearm())
+        {
+            _fall = (TweenCaseTransfomPositionY)playerTransform!.DOMoveY(y, projectData!.playerFallTime, false, TweenType.Fixed).OnComplete(_onFallCompleted!);
+            return _fall;
+        }
+
+        _fall.startValue = playerTransform!.Position.Y;
+        _fall.resultValue = y;
+        _fall.SetTime(projectData!.playerFallTime);
+        return _fall.StartTween();
     }
 
     private void Die(Platform ring)

@@ -1,6 +1,6 @@
 using Foundry;
 
-/// <summary>Shows or hides the settings panel.</summary>
+/// <summary>Shows or hides the settings panel; on a keyboard, Esc opens and closes it.</summary>
 public sealed class SettingsWindow : Behaviour
 {
     public SceneObject? panel;
@@ -8,6 +8,15 @@ public sealed class SettingsWindow : Behaviour
     public bool isOpened;
 
     public bool IsOpened => isOpened;
+
+    /// <summary>Esc opens and closes the window, as the gear button does.</summary>
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            SetState(!isOpened);
+        }
+    }
 
     public void SetState(bool state)
     {

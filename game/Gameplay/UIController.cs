@@ -80,6 +80,9 @@ public sealed class UIController : Behaviour
 
     public void ShowGameOverPanel(bool showRevive)
     {
+        // A video closed early brings the panel back while the last offer is still counting; left running, that
+        // countdown would end behind the new view and restart the result view's count-up over it.
+        DisableReviveRoutine();
         gameOverPanel!.SetActive(true);
         reviveGameOverPanel!.SetActive(false);
         defaultGameOverPanel!.SetActive(false);

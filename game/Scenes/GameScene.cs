@@ -18,6 +18,10 @@ public static class GameScene
     private static readonly Color ConfirmColor = Color.FromBytes(46, 204, 113);
     private static readonly Color QuietColor = new(1f, 1f, 1f, 0.18f);
 
+    // Behind the white HUD that sits over the scene: the pillar, some ring tints and some backgrounds are nearly
+    // white themselves, and a light wash made the score, the prompt and the corner icons vanish on them.
+    private static readonly Color HudBackColor = new(0.04f, 0.04f, 0.1f, 0.3f);
+
     public static void Build(Scene scene)
     {
         var content = GameContent.Shared;
@@ -157,7 +161,7 @@ public static class GameScene
         // Level progress: current level, the bar, the next level.
         var progress = UiKit.Node("Progress", hud);
         UiKit.Place(progress, UiKit.Top, new Vector2(0f, -170f), new Vector2(760f, 110f));
-        var bar = UiKit.Image(progress.Transform, "Bar", UiKit.Center, Vector2.Zero, new Vector2(520f, 34f), QuietColor);
+        var bar = UiKit.Image(progress.Transform, "Bar", UiKit.Center, Vector2.Zero, new Vector2(520f, 34f), HudBackColor);
         bar.Shape = ImageShape.RoundedRectangle;
         bar.Roundness = 1f;
         var fill = UiKit.Image(progress.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(520f, 34f), Color.White);
@@ -172,12 +176,14 @@ public static class GameScene
         }
 
         var current = LevelBadge("Current level", -320f, AccentColor);
-        var next = LevelBadge("Next level", 320f, QuietColor with { a = 0.35f });
+        var next = LevelBadge("Next level", 320f, HudBackColor with { a = 0.45f });
 
+        Backing(hud, "Score backing", UiKit.Top, new Vector2(0f, -330f), new Vector2(380f, 170f));
         var score = UiKit.Label(hud, "Score", UiKit.Top, new Vector2(0f, -330f), new Vector2(600f, 160f), 130, content: "0", bold: true);
 
         var tap = UiKit.Node("Tap to play", hud);
         UiKit.Place(tap, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(900f, 200f));
+        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(760f, 240f));
         UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(900f, 100f), 70, "game.tap_to_play", bold: true);
         UiKit.Image(tap.Transform, "Finger", UiKit.Center, new Vector2(0f, -70f), new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.8f), Icons.Play);
         tap.AddComponent<Pulse>();
@@ -191,6 +197,14 @@ public static class GameScene
             scoreText = score,
             tapToPlayObject = tap,
         });
+    }
+
+    /// <summary>A dark rounded wash behind HUD text, letting touches through to the zone below.</summary>
+    private static void Backing(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var backing = UiKit.Image(parent, name, anchor, position, size, HudBackColor);
+        backing.Shape = ImageShape.RoundedRectangle;
+        backing.Roundness = 1f;
     }
 
     private static void BuildGameOver(Transform canvas, UIController ui, GameController game)
@@ -273,11 +287,11 @@ public static class GameScene
         UiKit.Button(panel.Transform, "Close", UiKit.Center, new Vector2(0f, -340f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));
 
         // The quick switch in the corner cycles all audio; the gear opens the full window.
-        var quick = UiKit.Button(canvas, "Audio", UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 120f), QuietColor, Icons.SoundOn, null, () => { });
+        var quick = UiKit.Button(canvas, "Audio", UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 120f), HudBackColor, Icons.SoundOn, null, () => { });
         var quickIcon = quick.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
         var audio = quick.SceneObject.AddComponent(new AudioToggleButton { graphic = quickIcon, soundsOnIcon = Icons.SoundOn, musicOffIcon = Icons.MusicOff, audioOffIcon = Icons.AudioOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.35f) });
         quick.onClick.AddListener(audio.SwitchState);
-        UiKit.Button(canvas, "Gear", UiKit.TopLeft, new Vector2(40f, -40f), new Vector2(120f, 120f), QuietColor, Icons.Gear, null, () => window.SetState(!window.IsOpened));
+        UiKit.Button(canvas, "Gear", UiKit.TopLeft, new Vector2(40f, -40f), new Vector2(120f, 120f), HudBackColor, Icons.Gear, null, () => window.SetState(!window.IsOpened));
 
         window.panel = panel;
         panel.SetActive(false);

@@ -55,4 +55,26 @@ public sealed class AnimatorTests
         Assert.Equal(2.4f, animator.GetCurrentStateInfo().NormalizedTime, 4);
         Assert.Equal(2, journal.Count);
     }
+
+    [Fact]
+    public void Animator_SteadyPlayWithEventsAndTransitions_AllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        host.Backend.FrameStep = 0.1f;
+        var (animator, journal) = Ball(host);
+        var down = Animator.StringToHash("Down");
+        journal.Capacity = 64;
+        animator.SetBool(down, false);
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            animator.SetBool(down, i % 16 < 8);
+            host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(journal);
+    }
 }

@@ -58,6 +58,22 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void OverlapSphere_SegmentObjectAwayFromTheAxis_TestsTheSectorAboutItsAxisOrigin()
+    {
+        using var host = new HeadlessHost();
+        var segment = Segment();
+        var piece = Polar(1f, 15f, 0f);
+
+        // The object stands on its piece; the axis it is cut about stays where the ring's centre is.
+        segment.Transform.LocalPosition = piece;
+        segment.AxisOrigin = -piece;
+
+        Assert.Contains(segment, Physics.OverlapSphere(piece, 0.1f));
+        Assert.DoesNotContain(segment, Physics.OverlapSphere(piece * 2f, 0.1f));
+        Assert.DoesNotContain(segment, Physics.OverlapSphere(Polar(1f, 195f, 0f), 0.1f));
+    }
+
+    [Fact]
     public void OverlapSphereNonAlloc_DisabledColliderOrInactiveObject_IsNotFound()
     {
         using var host = new HeadlessHost();

@@ -114,9 +114,14 @@ public sealed class EndToEndTests
     {
         ResetStatics();
         var title = "Ringfall end-to-end " + Guid.NewGuid().ToString("N")[..8];
-        using var session = _session = new WindowSession(title, GameScenes.BuildOrder, home, persistPreferences: true, lifetime: TimeSpan.FromMinutes(6));
+        using var session = _session = new WindowSession(
+            title,
+            GameScenes.BuildOrder,
+            beforeFirstScene: _ => TestAdNetwork.RewardCountdown = RewardCountdown,
+            homeFolder: home,
+            persistPreferences: true,
+            lifetime: TimeSpan.FromMinutes(6));
         var mouse = new RealMouse(session);
-        session.Invoke((_, _) => TestAdNetwork.RewardCountdown = RewardCountdown);
         var best = 0;
         try
         {
@@ -270,7 +275,7 @@ public sealed class EndToEndTests
 
         ResetStatics();
         var title = "Ringfall end-to-end again " + Guid.NewGuid().ToString("N")[..8];
-        using var session = _session = new WindowSession(title, GameScenes.BuildOrder, home, persistPreferences: true, lifetime: TimeSpan.FromMinutes(2));
+        using var session = _session = new WindowSession(title, GameScenes.BuildOrder, homeFolder: home, persistPreferences: true, lifetime: TimeSpan.FromMinutes(2));
         Step("come back to the saved level, score and best", () =>
         {
             // The consent answer is remembered: the game comes up without a click.

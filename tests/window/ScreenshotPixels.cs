@@ -54,6 +54,28 @@ public sealed class ScreenshotPixels
         return count;
     }
 
+    /// <summary>How many pixels inside the screen rectangle <paramref name="area"/> match.</summary>
+    public int Count(Foundry.ScreenRect area, Func<NativeColor, bool> match)
+    {
+        var count = 0;
+        var left = Math.Max(0, (int)area.X);
+        var right = Math.Min(Width, (int)MathF.Ceiling(area.X + area.Width));
+        var top = Math.Max(0, (int)area.Y);
+        var bottom = Math.Min(Height, (int)MathF.Ceiling(area.Y + area.Height));
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (match(Pixels[(y * Width) + x]))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     public static bool Near(NativeColor a, NativeColor b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

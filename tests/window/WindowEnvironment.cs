@@ -6,10 +6,13 @@ namespace Ringfall.Tests.Window;
 /// <summary>What the window tests need from the machine, and the tools they drive it with.</summary>
 public static class WindowEnvironment
 {
+    /// <summary>The standard ALSA configuration, which a test's own device is added to.</summary>
+    public const string AlsaConfig = "/usr/share/alsa/alsa.conf";
+
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Why the test cannot run here, or null; never a reason to skip in CI.</summary>
-    public static string? SkipReason(bool needsXdotool)
+    public static string? SkipReason(bool needsXdotool, bool needsAudioCapture = false)
     {
         if (IsCi)
         {
@@ -21,11 +24,16 @@ public static class WindowEnvironment
             return $"No display ({reason}); run under xvfb-run.";
         }
 
-        return needsXdotool && !HasTool("xdotool") ? "xdotool is not installed." : null;
+        if (needsXdotool && !HasTool("xdotool"))
+        {
+            return "xdotool is not installed.";
+        }
+
+        return needsAudioCapture ? MissingForAudioCapture() : null;
     }
 
     /// <summary>Fails the test with the reason when the display or a tool is missing (only reachable in CI).</summary>
-    public static void Require(bool needsXdotool)
+    public static void Require(bool needsXdotool, bool needsAudioCapture = false)
     {
         if (!DisplayProbe.TryOpenDisplay(out var reason))
         {
@@ -36,6 +44,21 @@ public static class WindowEnvironment
         {
             Assert.Fail("The window tests need xdotool to press the mouse for real.");
         }
+
+        if (needsAudioCapture && MissingForAudioCapture() is { } missing)
+        {
+            Assert.Fail($"The audio capture test cannot run: {missing}");
+        }
+    }
+
+    private static string? MissingForAudioCapture()
+    {
+        if (!File.Exists(AlsaConfig))
+        {
+            return $"{AlsaConfig} is missing (ALSA's configuration, Debian package libasound2-data).";
+        }
+
+        return HasTool("pv") ? null : "pv is not installed (it paces the captured sound at real time).";
     }
 
     /// <summary>Runs a tool without a shell and returns its output; fails the test on a non-zero exit or a hang.</summary>

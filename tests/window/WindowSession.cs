@@ -18,21 +18,41 @@ public sealed class WindowSession : IDisposable
     private readonly bool _ownsHome;
     private readonly bool _persistPreferences;
     private readonly TimeSpan _lifetime;
+    private readonly Action<Engine>? _beforeFirstScene;
     private volatile bool _stop;
     private Exception? _failure;
 
+    /// <param name="savedPreferences">
+    /// Written to the preferences file of the config folder before the engine starts, which then reads and keeps its
+    /// preferences there as the game does; without them (and without <paramref name="persistPreferences"/>)
+    /// preferences stay in memory.
+    /// </param>
+    /// <param name="beforeFirstScene">Runs on the engine's thread once the engine exists, before its first scene.</param>
     /// <param name="homeFolder">
     /// Where the config and data folders go; a folder given here belongs to the caller and outlives the session, so
     /// a second session can start where the first one left off.
     /// </param>
     /// <param name="persistPreferences">Writes the preferences file as the game does, instead of keeping them in memory.</param>
     /// <param name="lifetime">How long the window may stay open before it closes by itself (90 s by default).</param>
-    public WindowSession(string title, IReadOnlyList<SceneDefinition> scenes, string? homeFolder = null, bool persistPreferences = false, TimeSpan? lifetime = null)
+    public WindowSession(
+        string title,
+        IReadOnlyList<SceneDefinition> scenes,
+        IReadOnlyDictionary<string, int>? savedPreferences = null,
+        Action<Engine>? beforeFirstScene = null,
+        string? homeFolder = null,
+        bool persistPreferences = false,
+        TimeSpan? lifetime = null)
     {
         Title = title;
         _ownsHome = homeFolder == null;
         _home = homeFolder ?? Path.Combine(Path.GetTempPath(), "ringfall-window-" + Guid.NewGuid().ToString("N"));
-        _persistPreferences = persistPreferences;
+        if (savedPreferences != null)
+        {
+            WritePreferences(savedPreferences);
+        }
+
+        _persistPreferences = persistPreferences || savedPreferences != null;
+        _beforeFirstScene = beforeFirstScene;
         _lifetime = lifetime ?? s_defaultLifetime;
         _thread = new Thread(() => Loop(scenes)) { IsBackground = true, Name = "Window test engine" };
         _thread.Start();
@@ -161,6 +181,20 @@ public sealed class WindowSession : IDisposable
         }
     }
 
+    private void WritePreferences(IReadOnlyDictionary<string, int> values)
+    {
+        // The engine's options name the config root; the game's folder and file sit under it as on a player's machine.
+        var file = Path.Combine(_home, "config", "ringfall", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var ints = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (key, value) in values)
+        {
+            ints[key] = value;
+        }
+
+        File.WriteAllText(file, new System.Text.Json.Nodes.JsonObject { ["ints"] = ints }.ToJsonString());
+    }
+
     private void Loop(IReadOnlyList<SceneDefinition> scenes)
     {
         try
@@ -179,6 +213,7 @@ public sealed class WindowSession : IDisposable
                 // Subscribed before the window opens, so what start-up says is kept too.
                 LogListener = (message, level) => Messages.Enqueue((level, message)),
             });
+            _beforeFirstScene?.Invoke(Engine);
             Engine.LoadFirstScene();
         }
         catch (Exception exception)

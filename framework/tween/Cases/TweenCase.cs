@@ -3,7 +3,8 @@ namespace Corvane;
 /// <summary>
 /// One running animation: its progress, duration, easing, phase, flags and completion callbacks. The scheduler
 /// advances it; the concrete case writes its value. The setters return the case so that callers chain them.
-/// A case runs once: factories build a new one for every animation.
+/// A case runs once: factories build a new one for every animation. A caller that plays the same animation over
+/// and over may instead keep its case and ready it again with <see cref="TryRearm"/> once its phase has freed it.
 /// </summary>
 public abstract class TweenCase
 {
@@ -52,6 +53,27 @@ public abstract class TweenCase
     {
         Tween.AddTween(this, tweenType);
         return this;
+    }
+
+    /// <summary>
+    /// Readies a case that has finished or been killed to be started again: progress back to 0 and the finished,
+    /// killed, active and paused flags cleared, while its target, duration, easing, phase, time mode and completion
+    /// callbacks stay. False, with nothing changed, while the case still holds a slot in its phase (running, or
+    /// finished or killed in a step whose removal pass has not come yet).
+    /// </summary>
+    public bool TryRearm()
+    {
+        if (Phase != null)
+        {
+            return false;
+        }
+
+        state = 0f;
+        isCompleted = false;
+        isKilling = false;
+        isActive = false;
+        isPaused = false;
+        return true;
     }
 
     /// <summary>Ends the tween where it is: no end value, no completion callbacks. A second call does nothing.</summary>

@@ -27,19 +27,19 @@ public static class Tween
     public static TweenCase?[] LateTweens => s_late.Tweens;
 
     // The phases' bookkeeping under its own names, for tests and tools that check the slots.
-    internal static int updateTweensCount => s_update.Count;
+    public static int updateTweensCount => s_update.Count;
     internal static bool hasActiveUpdateTweens => s_update.HasActive;
     internal static bool updateRequiresActiveReorganization => s_update.RequiresActiveReorganization;
     internal static int updateReorganizeFromID => s_update.ReorganizeFromID;
     internal static int updateMaxActiveLookupID => s_update.MaxActiveLookupID;
     internal static List<TweenCase> updateKillingTweens => s_update.KillingTweens;
-    internal static int fixedTweensCount => s_fixed.Count;
+    public static int fixedTweensCount => s_fixed.Count;
     internal static bool hasActiveFixedTweens => s_fixed.HasActive;
     internal static bool fixedRequiresActiveReorganization => s_fixed.RequiresActiveReorganization;
     internal static int fixedReorganizeFromID => s_fixed.ReorganizeFromID;
     internal static int fixedMaxActiveLookupID => s_fixed.MaxActiveLookupID;
     internal static List<TweenCase> fixedKillingTweens => s_fixed.KillingTweens;
-    internal static int lateTweensCount => s_late.Count;
+    public static int lateTweensCount => s_late.Count;
     internal static bool hasActiveLateTweens => s_late.HasActive;
     internal static bool lateRequiresActiveReorganization => s_late.RequiresActiveReorganization;
     internal static int lateReorganizeFromID => s_late.ReorganizeFromID;

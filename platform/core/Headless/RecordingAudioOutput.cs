@@ -7,10 +7,18 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public List<PlayRecord> Plays { get; } = new();
 
+    /// <summary>Whether plays are remembered; off for long runs (benchmarks, allocation checks) the list would only grow through.</summary>
+    public bool IsRecording { get; set; } = true;
+
     public int StopCount { get; private set; }
 
     public void Play(AudioSource source)
     {
+        if (!IsRecording)
+        {
+            return;
+        }
+
         Plays.Add(new PlayRecord(source, source.Clip!, source.Volume, source.Pitch, source.Loop, source.Mute, Engine.Current.TimeState.FrameCount));
     }
 

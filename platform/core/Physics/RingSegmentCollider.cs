@@ -6,6 +6,8 @@ namespace Foundry;
 /// An annular sector prism around the object's local y axis: radii <see cref="InnerRadius"/> to
 /// <see cref="OuterRadius"/>, angles <see cref="StartAngle"/> to <see cref="StartAngle"/> + <see cref="SweepAngle"/>
 /// (degrees, measured from +x towards +z), and <see cref="Height"/> centred on y = 0. One segment of a tower ring.
+/// The axis runs through <see cref="AxisOrigin"/>, so a segment object may sit on its own piece rather than on the
+/// ring's centre.
 /// </summary>
 public sealed class RingSegmentCollider : Collider
 {
@@ -19,14 +21,18 @@ public sealed class RingSegmentCollider : Collider
 
     public float Height { get; set; } = 0.2f;
 
+    /// <summary>Where the ring's axis passes through, in the object's local space; the origin by default.</summary>
+    public Vector3 AxisOrigin { get; set; }
+
     public override bool OverlapsSphere(Vector3 worldCenter, float radius)
     {
-        var (p, localRadius) = ToLocal(worldCenter, radius);
+        var (local, localRadius) = ToLocal(worldCenter, radius);
+        var p = local - AxisOrigin;
         var closest = ClosestPoint(p);
         return Vector3.DistanceSquared(p, closest) <= localRadius * localRadius;
     }
 
-    /// <summary>The point of the prism nearest to a local point (the point itself when inside).</summary>
+    /// <summary>The point of the prism nearest to a point given relative to the axis origin (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 p)
     {
         var halfHeight = Height * 0.5f;

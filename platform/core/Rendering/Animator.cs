@@ -114,8 +114,11 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        foreach (var animatorEvent in state.Events)
+        // Indexed, as a foreach over the list interface would box an enumerator every frame.
+        var events = state.Events;
+        for (var e = 0; e < events.Count; e++)
         {
+            var animatorEvent = events[e];
             // An event fires once for every pass whose moment lies in (from, to]; a non-looping state has one pass.
             var first = MathF.Floor(from - animatorEvent.NormalizedTime) + 1f;
             for (var pass = first; pass + animatorEvent.NormalizedTime <= to; pass++)
@@ -133,8 +136,10 @@ public sealed class Animator : Behaviour
     /// <summary>Takes the first transition whose condition holds; at most one per frame, as a state needs a frame to show.</summary>
     private void TakeTransitions()
     {
-        foreach (var transition in _controller!.Transitions)
+        var transitions = _controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (transition.From != null ? transition.From != _state!.Name : transition.To == _state!.Name)
             {
                 continue;

@@ -30,11 +30,12 @@ public sealed class AnimatorController
 
     public AnimatorState? Find(string name)
     {
-        foreach (var state in States)
+        // Indexed: transitions look states up while playing, and a foreach over the list interface allocates.
+        for (var i = 0; i < States.Count; i++)
         {
-            if (state.Name == name)
+            if (States[i].Name == name)
             {
-                return state;
+                return States[i];
             }
         }
 

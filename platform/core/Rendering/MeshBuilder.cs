@@ -33,11 +33,12 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// An annular sector prism about the y axis, the same solid a <see cref="RingSegmentCollider"/> with these
-    /// values tests against. Angles in degrees from +x towards +z.
+    /// An annular sector prism about a vertical axis through <paramref name="axisOrigin"/>, the same solid a
+    /// <see cref="RingSegmentCollider"/> with these values tests against. Angles in degrees from +x towards +z.
     /// </summary>
-    public MeshBuilder AddRingSegment(float innerRadius, float outerRadius, float startAngle, float sweepAngle, float height, int steps = 0)
+    public MeshBuilder AddRingSegment(float innerRadius, float outerRadius, float startAngle, float sweepAngle, float height, int steps = 0, Vector3 axisOrigin = default)
     {
+        var first = _vertices.Count;
         steps = steps > 0 ? steps : Math.Max(2, (int)MathF.Ceiling(sweepAngle / 6f));
         var top = height * 0.5f;
         var bottom = -top;
@@ -64,6 +65,11 @@ public sealed class MeshBuilder
         var de = new Vector3(MathF.Cos(e), 0f, MathF.Sin(e));
         AddQuad(ds * innerRadius + (Vector3.UnitY * bottom), ds * innerRadius + (Vector3.UnitY * top), ds * outerRadius + (Vector3.UnitY * top), ds * outerRadius + (Vector3.UnitY * bottom));
         AddQuad(de * outerRadius + (Vector3.UnitY * bottom), de * outerRadius + (Vector3.UnitY * top), de * innerRadius + (Vector3.UnitY * top), de * innerRadius + (Vector3.UnitY * bottom));
+        for (var i = first; i < _vertices.Count; i++)
+        {
+            _vertices[i] += axisOrigin;
+        }
+
         return this;
     }
 

@@ -7,13 +7,15 @@ namespace Foundry.Raylib;
 /// <summary>
 /// Plays sources on the sound device. Each clip is uploaded once; each source plays it through its own alias of
 /// that upload, so many sources sound the same clip at once. The device runs a little behind the engine's clock
-/// (its buffers), so a sound the clock says has run out is left to finish, and a loop starts over when the device
-/// reaches its end rather than when the clock wraps. Without a device every call is a no-op.
+/// (its buffers), so a sound the clock says has run out is left to finish. A looping source loops in the device's
+/// mixer, pass joined to pass; only where raylib's loop flag cannot be found does a loop start over when the device
+/// reaches its end. Without a device every call is a no-op.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<ClipUpload> _clips = new();
+    private int _loopFlagOffset = -1;
 
     private Engine? _engine;
 
@@ -32,6 +34,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!IsAvailable)
         {
             log.Warning("[Audio] No sound device could be opened; the game runs silent.");
+            return false;
+        }
+
+        _loopFlagOffset = SoundLoopFlag.Locate();
+        if (_loopFlagOffset < 0)
+        {
+            log.Warning("[Audio] This raylib's loop flag was not found; looping sounds restart when they end, with a seam at each pass.");
         }
 
         return IsAvailable;
@@ -52,6 +61,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         Apply(source, voice);
         StopSound(voice.Sound);
+        SetLoop(voice, source.Loop);
         PlaySound(voice.Sound);
         voice.ClockAtLastFrame = 0f;
         voice.Playing = true;
@@ -99,7 +109,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 continue;
             }
 
-            if (source.Loop && !IsSoundPlaying(voice.Sound))
+            if (_loopFlagOffset >= 0)
+            {
+                // The mixer loops by itself; a source may still be switched to or from looping while it plays.
+                if (voice.Looping != source.Loop)
+                {
+                    SetLoop(voice, source.Loop);
+                }
+            }
+            else if (source.Loop && !IsSoundPlaying(voice.Sound))
             {
                 PlaySound(voice.Sound);
             }
@@ -156,6 +174,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         // The device cannot play backwards or stand still; the engine's clock still runs for such pitches.
         SetSoundPitch(voice.Sound, Math.Clamp(MathF.Abs(source.Pitch), 0.01f, 16f));
+    }
+
+    private void SetLoop(Voice voice, bool loop)
+    {
+        if (_loopFlagOffset >= 0)
+        {
+            SoundLoopFlag.Set(voice.Sound, _loopFlagOffset, loop);
+        }
+
+        voice.Looping = loop;
     }
 
     private Voice? VoiceFor(AudioSource source, AudioClip clip)
@@ -233,6 +261,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public NativeSound Sound { get; } = sound;
 
         public bool Playing { get; set; }
+
+        /// <summary>The loop flag as last given to the mixer.</summary>
+        public bool Looping { get; set; }
 
         /// <summary>The engine's playback time of the source when the last frame ended.</summary>
         public float ClockAtLastFrame { get; set; }

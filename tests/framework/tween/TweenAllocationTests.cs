@@ -59,6 +59,26 @@ public sealed class TweenAllocationTests
         Assert.Equal(timerBytes, delayedCallBytes);
     }
 
+    [Fact]
+    public void Start_RearmedCase_AllocatesNothing()
+    {
+        using var world = new TweenWorld();
+        var target = world.NewTransform();
+        var move = target.DOMoveY(1f, 0.02f, tweenType: TweenType.Fixed);
+        world.Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.True(move.TryRearm());
+            move.StartTween();
+            world.Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(move.isCompleted);
+    }
+
     private static long Measure(Action start)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -241,6 +241,35 @@ public sealed class TweenSchedulerTests
     }
 
     [Fact]
+    public void TryRearm_FinishedCase_PlaysAgainWithItsCallbackWhileHeldOrUnremovedCasesAreRefused()
+    {
+        using var world = new TweenWorld();
+        var target = world.NewTransform();
+        var ends = 0;
+        var move = target.DOMoveX(2f, 0.04f, tweenType: TweenType.Fixed).SetEasing(Ease.Type.QuadIn).OnComplete(() => ends++);
+        var killed = Timer(1f, TweenType.Frame).Kill();
+
+        Assert.False(move.TryRearm());
+        Assert.False(killed.TryRearm());
+        Assert.True(killed.isKilling);
+        world.Frames(2);
+        Assert.Equal((1, 2f), (ends, target.Position.X));
+
+        Assert.True(move.TryRearm());
+        Assert.True(killed.TryRearm());
+        Assert.False(move.isCompleted);
+        ((TweenCaseTransfomPositionX)move).startValue = 2f;
+        ((TweenCaseTransfomPositionX)move).resultValue = -1f;
+        move.StartTween();
+        world.Frame();
+        Assert.Equal(2f - (3f * 0.25f), target.Position.X, 4);
+        world.Frame();
+
+        Assert.Equal((2, -1f), (ends, target.Position.X));
+        Assert.Equal(0, TweenWorld.Count(TweenType.Fixed));
+    }
+
+    [Fact]
     public void Kill_TweenNeverStarted_LeavesTheTweenInSlotZeroAlone()
     {
         using var world = new TweenWorld();

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+using Part = Ringfall.Tests.Window.AudioCaptureScene.Part;
+
+namespace Ringfall.Tests.Window;
+
+/// <summary>
+/// Plays generated tones through the audio controller on the window's real sound device and listens to what came
+/// out. The device is an ALSA file device of the test's own, so it runs in a child process: a process reads its
+/// ALSA configuration from its environment at start. The child is killed if it overruns, pv with it.
+/// </summary>
+public sealed class AudioCaptureTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan s_childTimeout = TimeSpan.FromSeconds(60);
+
+    [WindowFact(NeedsAudioCapture = true)]
+    public void Window_TonesThroughTheAudioController_HeardWithPitchVolumeLoopStopAndSeveralAtOnce()
+    {
+        WindowEnvironment.Require(needsXdotool: false, needsAudioCapture: true);
+        var home = Path.Combine(Path.GetTempPath(), "ringfall-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        try
+        {
+            var capture = Path.Combine(home, "capture.raw");
+            RunChild(home, capture);
+            var audio = CapturedAudio.Load(capture);
+            var regions = audio.Regions(minimumGapSeconds: AudioCaptureScene.GapSeconds / 2);
+            var described = string.Join(Environment.NewLine, regions);
+            output.WriteLine(FormattableString.Invariant($"Captured {audio.Seconds:0.00} s:{Environment.NewLine}{described}"));
+            Assert.True(regions.Count == Enum.GetValues<Part>().Length, $"Expected {Enum.GetValues<Part>().Length} separate sounds, heard {regions.Count}:{Environment.NewLine}{described}");
+
+            var plain = regions[(int)Part.Plain];
+            var pitched = regions[(int)Part.PitchTwo];
+            var half = regions[(int)Part.HalfVolume];
+            var loop = regions[(int)Part.StoppedLoop];
+            var both = regions[(int)Part.TwoAtOnce];
+            var muted = regions[(int)Part.MutedHalfway];
+            var ratio = pitched.ZeroCrossingHz / plain.ZeroCrossingHz;
+            output.WriteLine(FormattableString.Invariant($"Pitch 1: {plain.ZeroCrossingHz:0.0} Hz, pitch 2: {pitched.ZeroCrossingHz:0.0} Hz (x{ratio:0.000}); half volume: x{half.Rms / plain.Rms:0.000}; loop evenness {loop.Evenness:0.000}; two at once: {both.AmplitudeAt(AudioCaptureScene.LowHz):0.000} at {AudioCaptureScene.LowHz} Hz, {both.AmplitudeAt(AudioCaptureScene.HighHz):0.000} at {AudioCaptureScene.HighHz} Hz"));
+
+            // Sound came out, at the clip's frequency and length.
+            Assert.InRange(plain.ZeroCrossingHz, AudioCaptureScene.LowHz * 0.99, AudioCaptureScene.LowHz * 1.01);
+            Assert.InRange(plain.Seconds, AudioCaptureScene.ToneSeconds - 0.03, AudioCaptureScene.ToneSeconds + 0.03);
+            Assert.True(plain.Rms > 0.1f, $"The tone is too quiet: rms {plain.Rms}.");
+
+            // Pitch 2 doubles the frequency and halves the length.
+            Assert.InRange(ratio, 1.98, 2.02);
+            Assert.InRange(pitched.Seconds, (AudioCaptureScene.ToneSeconds / 2) - 0.03, (AudioCaptureScene.ToneSeconds / 2) + 0.03);
+
+            // Volume factor 0.5 halves the amplitude.
+            Assert.InRange(half.Rms / plain.Rms, 0.45, 0.55);
+            Assert.InRange(half.ZeroCrossingHz, AudioCaptureScene.LowHz * 0.99, AudioCaptureScene.LowHz * 1.01);
+
+            // The loop runs on without a seam for as long as it was left, and is silent once stopped.
+            Assert.InRange(loop.ZeroCrossingHz, AudioCaptureScene.HighHz * 0.99, AudioCaptureScene.HighHz * 1.01);
+            Assert.InRange(loop.Seconds, AudioCaptureScene.LoopSeconds - 0.25, AudioCaptureScene.LoopSeconds + 0.25);
+            Assert.True(loop.Evenness > 0.8, FormattableString.Invariant($"The loop has a dip to {loop.Evenness:0.00} of its level: a seam between passes."));
+
+            // Two sources sound together: both tones, each as strong as alone.
+            var alone = plain.AmplitudeAt(AudioCaptureScene.LowHz);
+            Assert.InRange(both.AmplitudeAt(AudioCaptureScene.LowHz) / alone, 0.85, 1.15);
+            Assert.InRange(both.AmplitudeAt(AudioCaptureScene.HighHz) / alone, 0.85, 1.15);
+            Assert.True(both.AmplitudeAt(550) < alone * 0.1, "Between the two tones there should be little.");
+
+            // A volume change reaches a sound that is playing: muted halfway, it ends early. (The mute is timed on the
+            // game's clock, which the paced capture maps onto its samples only to within 0.1 s.)
+            Assert.InRange(muted.Seconds, (AudioCaptureScene.ToneSeconds / 2) - 0.15, AudioCaptureScene.ToneSeconds - 0.1);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>Runs the tone sequence in a child process whose default sound device writes into <paramref name="capture"/>.</summary>
+    private static void RunChild(string home, string capture)
+    {
+        Assert.DoesNotContain('\'', capture);
+        Assert.DoesNotContain('"', capture);
+        var config = Path.Combine(home, "asound.conf");
+
+        // 48 kHz stereo 16-bit, drained by pv at exactly that rate (4 bytes a frame), so the device plays in real
+        // time; pv ends when the device closes its pipe.
+        File.WriteAllText(config, $$"""
+            pcm.!default {
+                type plug
+                slave {
+                    pcm "captured"
+                    format S16_LE
+                    rate {{CapturedAudio.Rate}}
+                    channels 2
+                }
+            }
+            pcm.captured {
+                type file
+                slave.pcm "null"
+                file "| exec pv -q -L {{CapturedAudio.Rate * 4}} > '{{capture}}'"
+                format "raw"
+            }
+            """);
+
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = home,
+        };
+        start.ArgumentList.Add(typeof(AudioCaptureScene).Assembly.Location);
+        start.ArgumentList.Add(AudioCaptureScene.Argument);
+        start.ArgumentList.Add(home);
+        start.Environment["ALSA_CONFIG_PATH"] = WindowEnvironment.AlsaConfig + ":" + config;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The audio capture child did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(s_childTimeout))
+        {
+            // pv is the child's own child: it goes with the tree, so nothing is left writing or waiting.
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The audio capture child did not finish within {s_childTimeout.TotalSeconds} s.{Environment.NewLine}{Text(stdout)}{Text(stderr)}");
+        }
+
+        process.WaitForExit();
+        var log = Text(stdout) + Text(stderr);
+        Assert.True(process.ExitCode != AudioCaptureScene.NoSoundDeviceExitCode, "The child opened no sound device through the capture configuration:" + Environment.NewLine + log);
+        Assert.True(process.ExitCode == 0, string.Create(CultureInfo.InvariantCulture, $"The audio capture child exited with {process.ExitCode}:{Environment.NewLine}{log}"));
+        Assert.True(File.Exists(capture), "The sound device wrote no capture file:" + Environment.NewLine + log);
+    }
+
+    /// <summary>What a stream of the child said; a grandchild still holding the pipe must not stall the test.</summary>
+    private static string Text(Task<string> read) => read.Wait(TimeSpan.FromSeconds(10)) ? read.Result : "(output still open)";
+}

@@ -1,0 +1,19 @@
+namespace Ringfall.Tests.Window;
+
+/// <summary>
+/// The test assembly's own entry point. The test host never calls it; a window test starts this assembly as a
+/// child process to run a scene under settings a process takes only at its start (a sound device of its own).
+/// </summary>
+public static class ChildProcessEntry
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == AudioCaptureScene.Argument)
+        {
+            return AudioCaptureScene.Run(args[1]);
+        }
+
+        Console.Error.WriteLine($"Usage: {AudioCaptureScene.Argument} HOME_FOLDER");
+        return 64;
+    }
+}
