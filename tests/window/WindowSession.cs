@@ -10,32 +10,50 @@ namespace Ringfall.Tests.Window;
 /// </summary>
 public sealed class WindowSession : IDisposable
 {
-    private static readonly TimeSpan s_lifetime = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan s_defaultLifetime = TimeSpan.FromSeconds(90);
     private readonly ConcurrentQueue<Action> _work = new();
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Thread _thread;
     private readonly string _home;
+    private readonly bool _ownsHome;
     private readonly bool _persistPreferences;
+    private readonly TimeSpan _lifetime;
     private readonly Action<Engine>? _beforeFirstScene;
     private volatile bool _stop;
     private Exception? _failure;
 
     /// <param name="savedPreferences">
-    /// Written to the preferences file of a temporary config folder before the engine starts, which then reads and
-    /// keeps its preferences there as the game does; without them preferences stay in memory.
+    /// Written to the preferences file of the config folder before the engine starts, which then reads and keeps its
+    /// preferences there as the game does; without them (and without <paramref name="persistPreferences"/>)
+    /// preferences stay in memory.
     /// </param>
     /// <param name="beforeFirstScene">Runs on the engine's thread once the engine exists, before its first scene.</param>
-    public WindowSession(string title, IReadOnlyList<SceneDefinition> scenes, IReadOnlyDictionary<string, int>? savedPreferences = null, Action<Engine>? beforeFirstScene = null)
+    /// <param name="homeFolder">
+    /// Where the config and data folders go; a folder given here belongs to the caller and outlives the session, so
+    /// a second session can start where the first one left off.
+    /// </param>
+    /// <param name="persistPreferences">Writes the preferences file as the game does, instead of keeping them in memory.</param>
+    /// <param name="lifetime">How long the window may stay open before it closes by itself (90 s by default).</param>
+    public WindowSession(
+        string title,
+        IReadOnlyList<SceneDefinition> scenes,
+        IReadOnlyDictionary<string, int>? savedPreferences = null,
+        Action<Engine>? beforeFirstScene = null,
+        string? homeFolder = null,
+        bool persistPreferences = false,
+        TimeSpan? lifetime = null)
     {
         Title = title;
-        _home = Path.Combine(Path.GetTempPath(), "ringfall-window-" + Guid.NewGuid().ToString("N"));
+        _ownsHome = homeFolder == null;
+        _home = homeFolder ?? Path.Combine(Path.GetTempPath(), "ringfall-window-" + Guid.NewGuid().ToString("N"));
         if (savedPreferences != null)
         {
             WritePreferences(savedPreferences);
         }
 
-        _persistPreferences = savedPreferences != null;
+        _persistPreferences = persistPreferences || savedPreferences != null;
         _beforeFirstScene = beforeFirstScene;
+        _lifetime = lifetime ?? s_defaultLifetime;
         _thread = new Thread(() => Loop(scenes)) { IsBackground = true, Name = "Window test engine" };
         _thread.Start();
         if (!_started.Task.Wait(TimeSpan.FromSeconds(30)))
@@ -53,6 +71,17 @@ public sealed class WindowSession : IDisposable
 
     public string HomeFolder => _home;
 
+    public string ConfigRoot => Path.Combine(_home, "config");
+
+    /// <summary>Whether the engine's loop is still running frames.</summary>
+    public bool IsRunning => _thread.IsAlive;
+
+    /// <summary>Whether the loop ended because the game asked to quit (the window was closed), not by a timeout or a failure.</summary>
+    public bool EndedByQuit { get; private set; }
+
+    /// <summary>What broke the engine's thread, if anything did.</summary>
+    public Exception? Failure => _failure;
+
     /// <summary>Log messages of the engine, gathered on its thread.</summary>
     public ConcurrentQueue<(LogLevel Level, string Message)> Messages { get; } = new();
 
@@ -63,6 +92,11 @@ public sealed class WindowSession : IDisposable
     /// <summary>Runs <paramref name="call"/> on the engine's thread between two frames and waits for its answer.</summary>
     public T Invoke<T>(Func<Engine, RaylibBackend, T> call, TimeSpan? timeout = null)
     {
+        if (!_thread.IsAlive)
+        {
+            throw new InvalidOperationException($"The engine thread has ended{(_failure != null ? ": " + _failure.Message : ".")}");
+        }
+
         var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         _work.Enqueue(() =>
         {
@@ -118,6 +152,9 @@ public sealed class WindowSession : IDisposable
         return done.Task.Wait(TimeSpan.FromSeconds(20)) && done.Task.Result;
     }
 
+    /// <summary>Waits for the loop to end on its own (the game quit); false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _thread.Join(timeout);
+
     public void Dispose()
     {
         _stop = true;
@@ -126,13 +163,16 @@ public sealed class WindowSession : IDisposable
             throw new TimeoutException("The window did not close within 30 s.");
         }
 
-        try
+        if (_ownsHome)
         {
-            Directory.Delete(_home, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
+            try
+            {
+                Directory.Delete(_home, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
         }
 
         if (_failure != null)
@@ -169,8 +209,10 @@ public sealed class WindowSession : IDisposable
                 PersistPreferences = _persistPreferences,
                 OpenUrlsForReal = false,
                 Seed = 1234,
+
+                // Subscribed before the window opens, so what start-up says is kept too.
+                LogListener = (message, level) => Messages.Enqueue((level, message)),
             });
-            Engine.Log.MessageLogged += (message, level) => Messages.Enqueue((level, message));
             _beforeFirstScene?.Invoke(Engine);
             Engine.LoadFirstScene();
         }
@@ -183,7 +225,7 @@ public sealed class WindowSession : IDisposable
         }
 
         _started.TrySetResult();
-        var until = DateTime.UtcNow + s_lifetime;
+        var until = DateTime.UtcNow + _lifetime;
         try
         {
             while (!_stop && !Engine.IsQuitRequested && DateTime.UtcNow < until)
@@ -195,6 +237,8 @@ public sealed class WindowSession : IDisposable
 
                 Engine.RunFrame();
             }
+
+            EndedByQuit = Engine.IsQuitRequested;
         }
         catch (Exception exception)
         {
