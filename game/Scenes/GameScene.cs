@@ -139,6 +139,9 @@ public static class GameScene
     {
         var combo = UiKit.Node("Combo", hud);
         UiKit.Place(combo, UiKit.Top, new Vector2(0f, -500f), new Vector2(420f, 90f));
+
+        // A dark plate, so the caption and the white bar read over the white pillar behind them.
+        Backing(combo.Transform, "Backing", UiKit.Center, new Vector2(0f, 5f), new Vector2(500f, 120f));
         var back = UiKit.Image(combo.Transform, "Bar", UiKit.Center, new Vector2(0f, -20f), new Vector2(420f, 30f), QuietColor);
         back.Shape = ImageShape.RoundedRectangle;
         back.Roundness = 1f;
