@@ -14,13 +14,12 @@ namespace Ringfall;
 public sealed class AutoPlayer
 {
     // Wider than the ball's own probe, so the player lets go a little before an obstacle is under the ball.
-    private const float LookAhead = 0.45f;
 
     // Frames between taps on panels: buttons animate their press, and a tap that found nothing is simply tried again.
     private const int TapInterval = 15;
 
     private readonly HeadlessBackend _backend;
-    private readonly Collider[] _hits = new Collider[32];
+    private readonly SmashSight _sight = new();
     private Vector2? _release;
     private bool _holding;
     private int _tapWait;
@@ -87,12 +86,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        var ring = tower.NextPlatform;
-
-        // While a fall is under way the ring it passes is already lost; the one after it is what the ball meets next.
-        var falling = player.movementTween is { isCompleted: false };
-        var ahead = falling && tower.platformsQueue.Count > 1 ? tower.platformsQueue[1] : ring;
-        var wantHold = ring != null && !ObstacleNear(player, ring) && (ahead == null || !ObstacleNear(player, ahead));
+        var wantHold = _sight.IsSafeToHold(player);
         if (!wantHold || (_holding && !player.mouseDown))
         {
             // A press the game did not take (it landed on the fade, or the game let go at a win) is lifted first.
@@ -104,22 +98,6 @@ public sealed class AutoPlayer
             _holding = true;
             Presses++;
         }
-    }
-
-    private bool ObstacleNear(PlayerController player, global::Platform ring)
-    {
-        var ball = player.playerTransform!.Position;
-        var probe = new Vector3(ball.X, ring.Transform.Position.Y, ball.Z);
-        var count = Physics.OverlapSphereNonAlloc(probe, LookAhead, _hits);
-        for (var i = 0; i < count; i++)
-        {
-            if (_hits[i].Tag == "Obstacle" && _hits[i].Transform.Parent == ring.Transform)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void TapWhenReady(Vector2 point)
