@@ -138,7 +138,7 @@ public static class GameScene
     private static SceneObject BuildCombo(Transform hud, out Image fill, out SceneObject warning)
     {
         var combo = UiKit.Node("Combo", hud);
-        UiKit.Place(combo, UiKit.Top, new Vector2(0f, -500f), new Vector2(420f, 90f));
+        UiKit.Place(combo, UiKit.Top, new Vector2(0f, -575f), new Vector2(420f, 90f));
 
         // A dark plate, so the caption and the white bar read over the white pillar behind them.
         Backing(combo.Transform, "Backing", UiKit.Center, new Vector2(0f, 5f), new Vector2(500f, 120f));
