@@ -17,22 +17,7 @@ public sealed class GameProcess : IDisposable
 
     public (int ExitCode, string Output, string Error) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
     {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = HomeFolder,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfall.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(HomeFolder, "config");
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(HomeFolder, "data");
+        var start = StartInfo(HomeFolder, arguments);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             start.Environment[name] = value;
@@ -49,6 +34,28 @@ public sealed class GameProcess : IDisposable
 
         process.WaitForExit();
         return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>How to start the game's executable from the test output folder with its homes under <paramref name="home"/>.</summary>
+    public static ProcessStartInfo StartInfo(string home, IEnumerable<string> arguments)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = home,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfall.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        return start;
     }
 
     public void Dispose()

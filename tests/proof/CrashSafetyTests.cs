@@ -255,22 +255,7 @@ public sealed class CrashSafetyTests
         /// <summary>Starts the game; <paramref name="playing"/> completes when its log says the game scene is loading.</summary>
         private Process Start(string[] arguments, TaskCompletionSource? playing)
         {
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-            var start = new ProcessStartInfo(host)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = _home,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfall.dll"));
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
-            start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+            var start = Ringfall.Tests.Game.GameProcess.StartInfo(_home, arguments);
             var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
             if (playing != null)
             {
