@@ -51,6 +51,9 @@ public sealed class GameController : Behaviour
 
     public int currentLevelIndex;
 
+    /// <summary>This attempt's score has beaten the best score saved before it.</summary>
+    public bool isNewBest;
+
     private AdvertisingHandler.RewardedVideoCallback? _onRewardedVideo;
     private TweenCallback? _gameOverNextFrame;
 
@@ -131,6 +134,7 @@ public sealed class GameController : Behaviour
         var controller = instance!;
         if (controller.score > controller.bestScore)
         {
+            controller.isNewBest = true;
             controller.bestScore = controller.score;
             Preferences.SetInt(BEST_SCORE_PREFS_NAME, controller.bestScore);
         }
