@@ -297,9 +297,19 @@ public sealed class PlayerController : Behaviour
         AudioController.PlaySound(settings.platformDestructAudioClip, AudioController.AudioType.Sound, 1f, MathUtil.Lerp(PITCH_MAX, PITCH_MIN, pitch));
     }
 
+    /// <summary>
+    /// Landings play at a small spread of pitches in turn, so a run of bounces does not hammer one identical knock;
+    /// a fixed order rather than the random source, so the game's seeded randomness stays as it was.
+    /// </summary>
+    public static readonly float[] BouncePitches = [1f, 0.94f, 1.05f, 0.97f, 1.08f, 0.91f];
+
+    private static int s_bounceIndex;
+
     public static void PlayBounceSound()
     {
-        AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f);
+        var pitch = BouncePitches[s_bounceIndex];
+        s_bounceIndex = (s_bounceIndex + 1) % BouncePitches.Length;
+        AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f, pitch);
     }
 
     protected override void OnFrame()

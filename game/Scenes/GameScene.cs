@@ -117,7 +117,8 @@ public static class GameScene
             winParticle = winParticle,
         });
 
-        playerController.deathFeel = player.AddComponent(new DeathFeel { cameraFollow = cameraFollow, impactClip = content.ImpactClip });
+        // On the camera, which stays active when the ball is hidden at its death.
+        playerController.deathFeel = cameraObject.AddComponent(new DeathFeel { cameraFollow = cameraFollow, impactClip = content.ImpactClip });
 
         var ui = BuildHud(hud.Transform, playerController, gameController);
         ui.hudGroup = hud.AddComponent<UiGroup>();
