@@ -149,7 +149,8 @@ public sealed class PlayerController : Behaviour
 
     public void MouseDown()
     {
-        if (mouseDown)
+        // A dead or finished ball waits out its beat before the panel comes up; a press in that moment is not a smash.
+        if (mouseDown || !isEnabled)
         {
             return;
         }

@@ -41,11 +41,18 @@ internal sealed class AutoplayedGame : IDisposable
         return condition();
     }
 
-    /// <summary>Plays until a level is won and its next level saved.</summary>
+    /// <summary>Plays until a level is won, its next level saved and the win panel up after its beat.</summary>
     public bool PlayToAWin(float maxSeconds = 90f)
     {
         var start = Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME);
-        return PlayUntil(() => Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start && !Host.Engine.Preferences.IsDirty, maxSeconds);
+        var won = PlayUntil(
+            () => Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start && !Host.Engine.Preferences.IsDirty
+                && GameController.instance?.uiController?.winPanel?.ActiveSelf == true,
+            maxSeconds);
+
+        // The panel's words are filled in on its first frame.
+        Host.Step();
+        return won;
     }
 
     public void Dispose() => Host.Dispose();
