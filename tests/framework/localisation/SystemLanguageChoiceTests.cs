@@ -21,6 +21,8 @@ public sealed class SystemLanguageChoiceTests
     [InlineData("vi-VN", ProjectLanguages.Vietnamese)]
     [InlineData("ar-SA", ProjectLanguages.Arabic)]
     [InlineData("ar-MA", ProjectLanguages.Arabic)]
+    [InlineData("nl-BE", ProjectLanguages.Dutch)]
+    [InlineData("el-GR", ProjectLanguages.Greek)]
     [InlineData("be-BY", ProjectLanguages.Russian)]
     [InlineData("ca-ES", ProjectLanguages.Spanish)]
     [InlineData("te-IN", ProjectLanguages.English)]
