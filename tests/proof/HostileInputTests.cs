@@ -26,7 +26,6 @@ public sealed class HostileInputTests : IDisposable
     {
         { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"GDPR\": 1, \"lastLevel\": 7, \"playerSco") },
         { "binary garbage", [0x50, 0x4B, 0x03, 0x04, 0x00, 0xFF, 0xFE, 0x9C, 0x00, 0x01] },
-        { "wrong types", Encoding.UTF8.GetBytes("{\"ints\": {\"GDPR\": 1, \"lastLevel\": \"seven\"}, \"strings\": {\"settings_music\": false}}") },
     };
 
     [Theory]
@@ -49,6 +48,28 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal(1, Preferences.GetInt(GDPRController.PREFS_NAME));
         Assert.Equal(1, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
         Assert.Contains("\"lastLevel\": 1", File.ReadAllText(PreferencesFile));
+        Assert.Equal(0, game.Host.Engine.HookFailureCount);
+    }
+
+    [Fact]
+    public void Game_OneWronglyTypedPreference_KeepsTheRestOfTheProgressAndNamesTheKey()
+    {
+        const string Content = "{\"ints\": {\"GDPR\": 1, \"lastLevel\": 3, \"playerScore\": 2147483647, \"playerBestScore\": \"lots\"}, \"strings\": {\"settings_music\": false}}";
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllText(PreferencesFile, Content);
+
+        using var game = new AutoplayedGame(homeFolder: _home);
+        Assert.True(game.PlayToAWin(), string.Join(" | ", game.ErrorsAndWarnings));
+
+        var error = Assert.Single(game.Host.Errors);
+        Assert.Contains("\"playerBestScore\" under \"ints\"", error);
+        Assert.Contains("\"settings_music\" under \"strings\"", error);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!, "preferences.json.damaged-*"));
+        Assert.Equal(Content, File.ReadAllText(aside));
+
+        // The saved level and the answered consent survived; a score at the top stays there instead of wrapping.
+        Assert.Equal(4, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
+        Assert.Equal(int.MaxValue, Preferences.GetInt("playerScore"));
         Assert.Equal(0, game.Host.Engine.HookFailureCount);
     }
 

@@ -52,7 +52,7 @@ public sealed class Engine : IDisposable
         Gui = new GuiSystem(this);
         Audio = new AudioSystem(Backend.Audio);
         Resources = new ResourceStore(Paths.ResourcesPath, Log);
-        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log);
+        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log, text => ShowNotice(text, 8f));
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Scenes.SetBuildOrder(options.Scenes);
 
@@ -62,6 +62,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The engine the calling thread runs; gameplay code reaches every service through it.</summary>
     public static Engine Current => t_current ?? s_shared ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    /// <summary>The engine the calling thread runs, or null where none does.</summary>
+    public static Engine? CurrentOrNull => t_current ?? s_shared;
 
     public static bool IsRunning => (t_current ?? s_shared) is { _disposed: false };
 
@@ -204,7 +207,7 @@ public sealed class Engine : IDisposable
         Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
-        Preferences.Flush();
+        Preferences.Flush(time.RealTime);
     }
 
     public void RequestQuit() => IsQuitRequested = true;
@@ -223,6 +226,7 @@ public sealed class Engine : IDisposable
         // Closing is the end of every object: their destroy hooks run, so services let go of what they hold.
         Scenes.DestroyAll();
         Preferences.Flush();
+        Preferences.Dispose();
         _disposed = true;
         Backend.Dispose();
         Log.CloseFile();
