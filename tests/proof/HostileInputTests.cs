@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Corvane;
 using Foundry;
 
@@ -88,6 +89,15 @@ public sealed class HostileInputTests : IDisposable
             ["Data/levels.json", "\"levelColorPresets\" is missing or not a list", "practice level"]
         },
         { "tuning cut in half", "Data/tuning.json", text => text[..(text.Length / 2)], ["Data/tuning.json"] },
+        { "tuning that is a list", "Data/tuning.json", _ => "[1,2,3]", ["[Tuning] Data/tuning.json holds [1,2,3], not an object"] },
+        { "tuning that is null", "Data/tuning.json", _ => "null", ["[Tuning] Data/tuning.json holds null"] },
+        { "a tuning value of the wrong kind", "Data/tuning.json", text => Regex.Replace(text, "\"comboStartColums\": *[0-9]+", "\"comboStartColums\": \"two\""), ["Data/tuning.json: \"comboStartColums\" is \"two\""] },
+        { "audio list that is a list", "Data/audio.json", _ => "[]", ["[Audio] Data/audio.json is not valid JSON (it holds [], not an object)"] },
+        { "a sound path of the wrong kind", "Data/audio.json", _ => "{\"platformBounceAudioClip\": 5, \"shortVibration\": \"short\"}", ["\"platformBounceAudioClip\" is 5", "\"shortVibration\" is \"short\""] },
+        {
+            "a ring model index that is text", "Data/levels.json", text => new Regex("\"levelPlatformTypeID\": *([0-9]+)").Replace(text, "\"levelPlatformTypeID\": \"$1\"", 1),
+            ["[Levels] Data/levels.json: level 0: \"levelPlatformTypeID\" is missing or not an integer (\"", "practice level"]
+        },
         { "audio list cut in half", "Data/audio.json", text => text[..(text.Length / 2)], ["Data/audio.json"] },
         { "ad settings cut in half", "Data/ads.json", text => text[..(text.Length / 2)], ["Data/ads.json"] },
         { "language settings cut in half", "Settings/MultilanguageSettings.json", text => text[..(text.Length / 2)], ["Settings/MultilanguageSettings"] },

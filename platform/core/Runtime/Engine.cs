@@ -212,6 +212,17 @@ public sealed class Engine : IDisposable
 
     public void RequestQuit() => IsQuitRequested = true;
 
+    /// <summary>What ended the game for good (a scene that could not be built), or null; the executable exits non-zero.</summary>
+    public string? FatalError { get; private set; }
+
+    /// <summary>Logs <paramref name="reason"/> as fatal and closes the game at the end of the frame.</summary>
+    public void Fail(string reason, Exception? exception = null)
+    {
+        FatalError ??= reason;
+        Log.Error($"[Engine] Fatal: {reason}{(exception == null ? string.Empty : Environment.NewLine + exception)}");
+        RequestQuit();
+    }
+
     /// <summary>Tells behaviours the game is closing, writes preferences and releases the backend.</summary>
     public void Dispose()
     {
