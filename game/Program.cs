@@ -24,6 +24,12 @@ public static class Program
             return help ? 0 : 1;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Text);
+            return 0;
+        }
+
         if (options.Headless)
         {
             return RunHeadless(options);

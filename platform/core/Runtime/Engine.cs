@@ -30,7 +30,8 @@ public sealed class Engine : IDisposable
     {
         Options = options;
         Backend = options.Backend;
-        Paths = new AppPaths(options.GameFolder, options.ConfigRoot, options.DataRoot, options.ContentRoot);
+        // Folders follow the machine's real system, also when the engine plays a phone for tests.
+        Paths = new AppPaths(options.GameFolder, options.ProductName, AppPaths.CurrentSystem, options.ConfigRoot, options.DataRoot, options.ContentRoot);
         Log = new Logger { EchoToConsole = options.LogToConsole };
         if (options.LogListener != null)
         {
