@@ -41,12 +41,15 @@ internal sealed class AutoplayedGame : IDisposable
         return condition();
     }
 
-    /// <summary>Plays until a level is won, its next level saved and the win panel up after its beat.</summary>
+    /// <summary>
+    /// Plays until a level is won, what it saved is written (the next level, or for the practice level that stands in
+    /// for a damaged level file, which leaves the saved level alone, the score) and the win panel is up after its beat.
+    /// </summary>
     public bool PlayToAWin(float maxSeconds = 90f)
     {
         var start = Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME);
         var won = PlayUntil(
-            () => Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start && !Host.Engine.Preferences.IsDirty
+            () => (Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start || GameController.instance?.levelsWon > 0) && !Host.Engine.Preferences.IsDirty
                 && GameController.instance?.uiController?.winPanel?.ActiveSelf == true,
             maxSeconds);
 
