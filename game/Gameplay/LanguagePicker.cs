@@ -6,6 +6,7 @@ using Foundry;
 /// the language settings, so a language added there and given a word file shows up here by itself. Choosing one
 /// applies it at once: every text on screen follows.
 /// </summary>
+[RequiredWord([NameKey])]
 public sealed class LanguagePicker : Behaviour
 {
     /// <summary>The word in each language's file that names the language in itself ("Deutsch", "Русский").</summary>

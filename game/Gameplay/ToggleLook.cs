@@ -5,6 +5,7 @@ using Foundry;
 /// Makes a settings switch read at a glance: a lit background and the word "On", or a dark one and "Off", following
 /// the stored setting whoever changed it.
 /// </summary>
+[RequiredWord([OnKey, OffKey])]
 public sealed class ToggleLook : Behaviour
 {
     public const string OnKey = "settings.on";

@@ -107,6 +107,9 @@ public sealed class Engine : IDisposable
 
     public void ShowNotice(string text, float seconds) => Notice = (text, TimeState.RealTime + seconds);
 
+    /// <summary>What the desktop says after a share put its text on the clipboard; the game gives it in the player's language.</summary>
+    public string ShareCopiedNotice { get; set; } = "Copied to the clipboard: ready to paste and share.";
+
     /// <summary>Default vibrations the game asked the device for (<see cref="Haptics.Pulse"/>).</summary>
     public int HapticPulseCount { get; internal set; }
 
@@ -291,7 +294,7 @@ public sealed class Engine : IDisposable
         if (send?.Action == Android.JavaRuntime.ActionSend && send.Extras.GetValueOrDefault(Android.JavaRuntime.ExtraText) is string text)
         {
             Backend.Clipboard.SetText(text);
-            ShowNotice("Copied to the clipboard: ready to paste and share.", 3f);
+            ShowNotice(ShareCopiedNotice, 3f);
             Log.Info("[Share] Share text copied to the clipboard.");
         }
     }

@@ -224,4 +224,44 @@ public sealed class DesktopControlsTests
         Assert.True(GameController.Score > score);
         Assert.True(Time.Now > before.Now && tweened > before.tweened && ticks > before.ticks);
     }
+    [Fact]
+    public void Language_ChosenInTheSettings_EveryShippedOneByItsOwnName_AndTheTextsFollowAtOnce()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Settings().SetState(true);
+        world.Tap(GameWorld.Find(Settings().panel!, "Language"));
+        var list = SceneObject.Find("Languages")!;
+        Assert.True(list.ActiveSelf);
+
+        var shipped = Multilanguage.instance!.multilanguageSettings!.ActiveLanguages();
+        var names = shipped.Select(l => Multilanguage.GetWords(l)[LanguagePicker.NameKey]).ToArray();
+        Assert.Contains("Deutsch", names);
+        Assert.Equal(shipped.Length, names.Distinct().Count());
+        foreach (var name in names)
+        {
+            Assert.Equal(name, GameWorld.Find(GameWorld.Find(list, name), "Label").GetComponent<Text>()!.Content);
+        }
+
+        world.Tap(GameWorld.Find(list, "Deutsch"));
+        world.Host.Step();
+
+        var german = Multilanguage.GetWords(Multilanguage.ProjectLanguages.German);
+        Assert.Equal(Multilanguage.ProjectLanguages.German, Multilanguage.CurrentLanguage);
+        Assert.False(list.ActiveSelf);
+        Assert.Equal(german["settings.title"], GameWorld.Find(Settings().panel!, "Title").GetComponent<Text>()!.Content);
+        Assert.Equal(german["game.hold_to_smash"], GameWorld.Find(SceneObject.Find("Hold to smash")!, "Prompt").GetComponent<Text>()!.Content);
+        Assert.Equal("Deutsch", GameWorld.Find(GameWorld.Find(Settings().panel!, "Language"), "Label").GetComponent<Text>()!.Content);
+    }
+    [Fact]
+    public void Share_OnADesktop_TheClipboardNoticeSpeaksThePlayersLanguage()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Multilanguage.ChangeLanguage(Multilanguage.ProjectLanguages.French);
+        world.Host.Step();
+
+        ShareController.ShareMessage();
+        world.StepUntil(() => world.Host.Engine.Notice != null, "the share notice");
+
+        Assert.Equal(Multilanguage.GetWords(Multilanguage.ProjectLanguages.French)["share.copied"], world.Host.Engine.Notice!.Value.Text);
+    }
 }
