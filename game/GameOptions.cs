@@ -1,4 +1,5 @@
 using System.Globalization;
+using Foundry.Raylib;
 
 namespace Ringfall;
 
@@ -6,11 +7,14 @@ namespace Ringfall;
 public sealed class GameOptions
 {
     public const string Usage = """
-        Usage: Ringfall [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--headless [--autoplay]] [--seed N]
+        Usage: Ringfall [--version] [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--quality auto|high|low] [--headless [--autoplay]] [--seed N]
+          --version          print the game's version and exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
           --max-fps N        frame-rate cap, 0 for none (default 60)
           --title TEXT       window title
+          --quality Q        edge quality: high multisamples, low does not, auto (default) multisamples unless
+                             a software renderer draws the window; overrides the renderQuality setting
           --headless         run without a window or sound device: frames of a fixed 1/60 s, paced by --max-fps,
                              until --frames are done (or the process is stopped); exits with 1 if a hook failed
           --autoplay         with --headless: a built-in player answers the consent panel, smashes while no
@@ -26,11 +30,17 @@ public sealed class GameOptions
 
     public string Title { get; private set; } = "Ringfall";
 
+    /// <summary>Edge quality forced from the command line; null leaves it to the setting.</summary>
+    public RenderQuality? Quality { get; private set; }
+
     public bool Headless { get; private set; }
 
     public bool Autoplay { get; private set; }
 
     public int? Seed { get; private set; }
+
+    /// <summary>Print the version and exit, whatever else the command line asks.</summary>
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Reads the command line; null with <paramref name="error"/> set when it makes no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +60,9 @@ public sealed class GameOptions
                     continue;
                 case "--autoplay":
                     options.Autoplay = true;
+                    continue;
+                case "--version":
+                    options.ShowVersion = true;
                     continue;
             }
 
@@ -77,13 +90,21 @@ public sealed class GameOptions
                 case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed):
                     options.Seed = seed;
                     break;
-                case "--frames" or "--max-fps" or "--screenshot" or "--title" or "--seed":
+                case "--quality" when RenderQualityPolicy.TryParse(value, out var quality):
+                    options.Quality = quality;
+                    break;
+                case "--frames" or "--max-fps" or "--screenshot" or "--title" or "--seed" or "--quality":
                     error = $"{name} does not take '{value}'.";
                     return null;
                 default:
                     error = $"Unknown option {name}.";
                     return null;
             }
+        }
+
+        if (options.ShowVersion)
+        {
+            return options;
         }
 
         if (options.Autoplay && !options.Headless)
