@@ -6,7 +6,8 @@ namespace Ringfall;
 public sealed class GameOptions
 {
     public const string Usage = """
-        Usage: Ringfall [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--headless [--autoplay]] [--seed N]
+        Usage: Ringfall [--version] [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--headless [--autoplay]] [--seed N]
+          --version          print the game's version and exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
           --max-fps N        frame-rate cap, 0 for none (default 60)
@@ -32,6 +33,9 @@ public sealed class GameOptions
 
     public int? Seed { get; private set; }
 
+    /// <summary>Print the version and exit, whatever else the command line asks.</summary>
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Reads the command line; null with <paramref name="error"/> set when it makes no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -50,6 +54,9 @@ public sealed class GameOptions
                     continue;
                 case "--autoplay":
                     options.Autoplay = true;
+                    continue;
+                case "--version":
+                    options.ShowVersion = true;
                     continue;
             }
 
@@ -84,6 +91,11 @@ public sealed class GameOptions
                     error = $"Unknown option {name}.";
                     return null;
             }
+        }
+
+        if (options.ShowVersion)
+        {
+            return options;
         }
 
         if (options.Autoplay && !options.Headless)

@@ -16,6 +16,17 @@ public sealed class GameExecutableTests
         Assert.Contains("DISPLAY", error);
     }
 
+    [Fact]
+    public void Game_Version_PrintsTheReleaseNumberAndExits()
+    {
+        using var game = new GameProcess();
+
+        var (exitCode, output, _) = game.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null }, "--version");
+
+        Assert.Equal(0, exitCode);
+        Assert.Matches(@"^Ringfall \d+\.\d+\.\d+( \([0-9a-f]{7}\))?\r?\n$", output);
+    }
+
     [WindowFact]
     public void Game_FramesAndScreenshot_DrawsAndExitsWithALog()
     {

@@ -20,6 +20,15 @@ public sealed class GameOptionsTests
         Assert.Equal((true, true, -3, 10), (options!.Headless, options.Autoplay, options.Seed, options.Frames));
     }
 
+    [Fact]
+    public void GameOptions_Parse_Version_WinsOverOptionsThatWouldNotGoWithIt()
+    {
+        var options = GameOptions.Parse(["--autoplay", "--version"], out var error);
+
+        Assert.Null(error);
+        Assert.True(options!.ShowVersion);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

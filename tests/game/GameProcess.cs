@@ -2,9 +2,15 @@ using System.Diagnostics;
 
 namespace Ringfall.Tests.Game;
 
-/// <summary>Runs the game's executable from the test output folder, with its homes in a temporary folder.</summary>
+/// <summary>
+/// Runs the game's executable from the test output folder, with its homes in a temporary folder; or, when
+/// <see cref="PublishedGameVariable"/> names one, a published build, with no .NET on its path, as a player runs it.
+/// </summary>
 public sealed class GameProcess : IDisposable
 {
+    /// <summary>The environment variable that points the tests at a published executable.</summary>
+    public const string PublishedGameVariable = "RINGFALL_PUBLISHED_GAME";
+
     public GameProcess()
     {
         HomeFolder = Path.Combine(Path.GetTempPath(), "ringfall-exe-" + Guid.NewGuid().ToString("N"));
@@ -39,7 +45,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>How to start the game's executable from the test output folder with its homes under <paramref name="home"/>.</summary>
     public static ProcessStartInfo StartInfo(string home, IEnumerable<string> arguments)
     {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var published = Environment.GetEnvironmentVariable(PublishedGameVariable) is { Length: > 0 } game ? Path.GetFullPath(game) : null;
+        var host = published ?? (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet");
         var start = new ProcessStartInfo(host)
         {
             UseShellExecute = false,
@@ -47,7 +54,21 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = home,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfall.dll"));
+        if (published == null)
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ringfall.dll"));
+        }
+        else
+        {
+            // A player's machine has no .NET: the build must not find one.
+            var folders = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+            start.Environment["PATH"] = string.Join(Path.PathSeparator, folders.Where(folder => !File.Exists(Path.Combine(folder, "dotnet"))));
+            foreach (var name in new[] { "DOTNET_ROOT", "DOTNET_HOST_PATH", "MSBuildExtensionsPath", "MSBUILD_EXE_PATH" })
+            {
+                start.Environment.Remove(name);
+            }
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Corvane;
@@ -9,6 +10,9 @@ namespace Corvane;
 /// and per field its name, the byte length of its value and the value; unknown names are skipped, missing ones
 /// keep what the constructor set.
 /// </summary>
+// Reflection over the saved types is the whole job here; see the serializer for what that means to a trimmed build.
+[RequiresUnreferencedCode("Reads the public fields of the saved types by reflection.")]
+[RequiresDynamicCode("Makes arrays and lists of the saved element types.")]
 internal static class FieldBinaryFormat
 {
     private const byte Version = 1;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 
@@ -8,6 +9,9 @@ namespace Corvane;
 /// arrays, lists, and plain classes or structs made of such public fields. Shapes come from the types the code
 /// declares, never from a file, so a file cannot choose what gets created.
 /// </summary>
+// Reflection over the saved types is the whole job here; see the serializer for what that means to a trimmed build.
+[RequiresUnreferencedCode("Reads the public fields of the saved types by reflection.")]
+[RequiresDynamicCode("Makes arrays and lists of the saved element types.")]
 internal sealed class FieldShape
 {
     private static readonly Dictionary<Type, FieldShape> s_shapes = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -19,6 +20,12 @@ public static class Serializer
     public const int SaltLength = 13;
 
     private const int KeyDerivationIterations = 1000;
+
+    // Saving and loading walk the public fields of T and of every type they hold, a shape only known at run time:
+    // a trimmed build keeps only the members the code names elsewhere, and a native build cannot make the XML and
+    // JSON readers' code for an unforeseen type. Callers that ship natively know their T and keep its members.
+    private const string ReflectionMessage = "Saves and loads the public fields of T and of the types it holds by reflection; trimming may remove members of types the code does not otherwise use.";
+    private const string DynamicCodeMessage = "The XML and JSON forms of an arbitrary T need code made at run time, and the binary form makes arrays of the saved element types.";
 
     private static readonly JsonSerializerOptions s_jsonOptions = new() { IncludeFields = true };
 
@@ -66,6 +73,8 @@ public static class Serializer
 
     private static string ResourcesFolder => Application.DataPath + "/Resources/";
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void SerializeToPDP<T>(T obj, string fileName, SerializeType serializationType = SerializeType.Binary, string secureKey = "")
     {
         var path = persistentDataPath + fileName;
@@ -84,6 +93,8 @@ public static class Serializer
         }
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void SerializeToPath<T>(T obj, string directoryPath, string fileName, SerializeType serializationType = SerializeType.Binary)
     {
         var path = directoryPath + "/" + fileName;
@@ -101,6 +112,8 @@ public static class Serializer
         }
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void SerializeToResources<T>(T obj, string fileName, SerializeType serializationType = SerializeType.Binary)
     {
         switch (Checked(serializationType))
@@ -117,11 +130,17 @@ public static class Serializer
         }
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void BinarySerializeToPath<T>(T obj, string absolutePath) => WriteFile(absolutePath, EncodeBinary(obj));
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void XmlSerializeToPath<T>(T obj, string absolutePath) => WriteFile(absolutePath, EncodeXml(obj));
 
     /// <summary>Writes the object as JSON text, replaced by its encryption when <paramref name="secureKey"/> is not empty.</summary>
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void JsonSerializeToPath<T>(T obj, string absolutePath, string secureKey = "")
     {
         var text = JsonSerializer.Serialize(obj, s_jsonOptions);
@@ -134,13 +153,21 @@ public static class Serializer
     }
 
     /// <summary>Writes under the application data folder's Resources/, which only makes sense while authoring.</summary>
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void BinarySeserializeToResourses<T>(T obj, string fileName) => WriteResource(fileName + ".bytes", EncodeBinary(obj));
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void XmlSeserializeToResourses<T>(T obj, string fileName) => WriteResource(fileName + ".xml", EncodeXml(obj));
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static void JsonSeserializeToResourses<T>(T obj, string fileName) =>
         WriteResource(fileName + ".json", new UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(obj, s_jsonOptions)));
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T DeserializeFromPDP<T>(string fileName, SerializeType serializationType = SerializeType.Binary, string secureKey = "", bool logIfFileNotExists = true)
         where T : new()
     {
@@ -153,6 +180,8 @@ public static class Serializer
         };
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T DesirializeFromPath<T>(string directoryPath, string fileName, SerializeType serializationType = SerializeType.Binary)
         where T : new()
     {
@@ -165,6 +194,8 @@ public static class Serializer
         };
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T DeserializeFromResourses<T>(string fileName, SerializeType serializationType = SerializeType.Binary)
         where T : new() => Checked(serializationType) switch
         {
@@ -173,6 +204,8 @@ public static class Serializer
             _ => BinaryDeserializeFromResourses<T>(fileName),
         };
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T BinaryDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = true)
         where T : new()
     {
@@ -184,6 +217,8 @@ public static class Serializer
         return DecodeBinary<T>(File.ReadAllBytes(absolutePath), absolutePath);
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T XmlDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = true)
         where T : new()
     {
@@ -197,6 +232,8 @@ public static class Serializer
     }
 
     /// <summary>Reads JSON text, decrypting it first when <paramref name="secureKey"/> is not empty.</summary>
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T JsonDeserializeFromPath<T>(string absolutePath, string secureKey = "", bool logIfFileNotExists = true)
         where T : new()
     {
@@ -221,6 +258,8 @@ public static class Serializer
         return DecodeJson<T>(text, absolutePath);
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T BinaryDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true)
         where T : new()
     {
@@ -238,6 +277,8 @@ public static class Serializer
         return DecodeBinary<T>(asset.Bytes, "Resources/" + fileName);
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T XmlDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true)
         where T : new()
     {
@@ -251,6 +292,8 @@ public static class Serializer
         return DecodeXml<T>(stream, "Resources/" + fileName);
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     public static T JsonDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true)
         where T : new()
     {
@@ -334,8 +377,12 @@ public static class Serializer
         return type;
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     private static byte[] EncodeBinary<T>(T obj) => FieldBinaryFormat.Encode(obj, typeof(T));
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     private static T DecodeBinary<T>(byte[] bytes, string where)
     {
         object? value;
@@ -351,6 +398,8 @@ public static class Serializer
         return value is T typed ? typed : throw new InvalidDataException($"{where} holds null, not a {typeof(T).Name}.");
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     private static byte[] EncodeXml<T>(T obj)
     {
         using var buffer = new MemoryStream();
@@ -358,6 +407,8 @@ public static class Serializer
         return buffer.ToArray();
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     private static T DecodeXml<T>(Stream stream, string where)
     {
         // No document type definitions and no outside entities: a save file cannot make the reader fetch or expand anything.
@@ -373,6 +424,8 @@ public static class Serializer
         }
     }
 
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
     private static T DecodeJson<T>(string text, string where)
     {
         T? value;

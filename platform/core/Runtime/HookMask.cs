@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Foundry;
@@ -20,9 +21,23 @@ internal static class HookMasks
 {
     private static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
 
-    public static HookMask Of(Type type) => s_cache.GetOrAdd(type, Compute);
+    /// <summary>The hooks <paramref name="type"/> overrides. Its methods survive trimming because
+    /// <see cref="Behaviour"/> asks for them on every type derived from it.</summary>
+    public static HookMask Of([DynamicallyAccessedMembers(Hooks)] Type type)
+    {
+        if (!s_cache.TryGetValue(type, out var mask))
+        {
+            mask = Compute(type);
+            s_cache.TryAdd(type, mask);
+        }
 
-    private static HookMask Compute(Type type)
+        return mask;
+    }
+
+    /// <summary>What the lookup needs of a behaviour type: its own methods, public or not.</summary>
+    internal const DynamicallyAccessedMemberTypes Hooks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static HookMask Compute([DynamicallyAccessedMembers(Hooks)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, "OnFrame"))
@@ -58,7 +73,7 @@ internal static class HookMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Hooks)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Foundry;
 
@@ -14,6 +15,8 @@ namespace Foundry;
 /// </list>
 /// Only the hooks a type overrides are scheduled, so an empty behaviour costs nothing per frame.
 /// </summary>
+// Without its methods' metadata a trimmed build could not tell which hooks a type overrides, and would schedule none.
+[DynamicallyAccessedMembers(HookMasks.Hooks)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
