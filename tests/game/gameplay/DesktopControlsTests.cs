@@ -29,6 +29,7 @@ public sealed class DesktopControlsTests
         world.SmashRings(2);
         world.StepUntil(() => !world.Player.isEnabled, "the ball to die at the wall");
         world.Release();
+        world.WaitForGameOverPanel();
     }
 
     [Theory]
