@@ -22,7 +22,7 @@ public sealed class RaylibBackend : IBackend
     private Engine? _engine;
     private GpuResources? _gpu;
     private BuiltInShaderStandIn? _standIn;
-    private FontCache? _fonts;
+    private TextPainter? _text;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private Vector2 _screenSize;
@@ -114,10 +114,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         _gpu = new GpuResources();
-        var resources = engine.Resources;
-        _fonts = new FontCache(engine.Log, resources.LoadFont("Fonts/DejaVuSans")?.FilePath, resources.LoadFont("Fonts/DejaVuSans-Bold")?.FilePath);
+        _text = new TextPainter(engine.Text, engine.Log);
         _scene = new SceneRenderer(_gpu, engine.Log, _standIn);
-        _ui = new UiRenderer(_gpu, new TextPainter(_fonts));
+        _ui = new UiRenderer(_gpu, _text);
         _screenSize = RaylibInput.ScreenSize();
         RendererName = RendererProbe.OfCurrentContext();
 
@@ -211,7 +210,7 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         if (_windowOpen)
         {
-            _fonts?.Dispose();
+            _text?.Dispose();
             _scene?.Dispose();
             _gpu?.Dispose();
             _standIn?.Dispose();
