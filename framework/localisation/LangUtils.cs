@@ -42,6 +42,10 @@ public static class LangUtils
         return name;
     }
 
+    /// <summary>How a reader of the language expects the screen laid out: right to left for the scripts written that way.</summary>
+    public static LayoutDirection LayoutDirectionOf(ProjectLanguages language) =>
+        language is ProjectLanguages.Arabic or ProjectLanguages.Hebrew ? LayoutDirection.RightToLeft : LayoutDirection.LeftToRight;
+
     public static bool IsMuslim(string language) => Array.IndexOf(s_muslimLanguages, language) >= 0;
 
     public static bool IsMuslim(ProjectLanguages language) => IsMuslim(GetName(language));

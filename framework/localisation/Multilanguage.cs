@@ -128,6 +128,9 @@ public sealed partial class Multilanguage : Behaviour
         Preferences.SetInt(PREFS_KEY_NAME, (int)language);
         currentLanguage = language;
         LoadResources(language);
+
+        // Before the notification, so texts refilled by it are laid out the new way round.
+        Engine.Current.Ui.Direction = LangUtils.LayoutDirectionOf(language);
         onLanguageChanged?.Invoke();
     }
 
