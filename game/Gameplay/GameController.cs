@@ -51,6 +51,9 @@ public sealed class GameController : Behaviour
 
     public int currentLevelIndex;
 
+    /// <summary>Wins in this attempt (0 or 1): how tools and tests see a win the saved level does not show.</summary>
+    public int levelsWon;
+
     private AdvertisingHandler.RewardedVideoCallback? _onRewardedVideo;
     private TweenCallback? _gameOverNextFrame;
 
@@ -89,7 +92,12 @@ public sealed class GameController : Behaviour
         {
             currentLevelIndex = 0;
             level = levelDatabase.GetLevel(0)!;
-            Preferences.SetInt(LAST_LEVEL_PREFS_NAME, 0);
+
+            // A practice level stands in for a damaged level file: the saved level waits for the file to be whole.
+            if (!levelDatabase.isFallback)
+            {
+                Preferences.SetInt(LAST_LEVEL_PREFS_NAME, 0);
+            }
         }
 
         var pool = new PoolSimple("Platform", level.levelPlatformType!.prefab, 20, true, null);
@@ -149,7 +157,13 @@ public sealed class GameController : Behaviour
         var controller = instance!;
         AudioController.PlaySound(controller.audioSettings!.gameWinAudioClip, AudioController.AudioType.Sound, 1f);
         Preferences.SetInt(CURRENT_SCORE_PREFS_NAME, controller.score);
-        Preferences.SetInt(LAST_LEVEL_PREFS_NAME, controller.currentLevelIndex + 1);
+        controller.levelsWon++;
+
+        // Winning the practice level is no step along the real levels; the saved one is kept as it was.
+        if (!controller.levelDatabase!.isFallback)
+        {
+            Preferences.SetInt(LAST_LEVEL_PREFS_NAME, controller.currentLevelIndex + 1);
+        }
         controller.winParticle?.Play();
         controller.uiController!.ShowWinPanel();
     }

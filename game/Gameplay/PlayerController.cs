@@ -324,7 +324,8 @@ public sealed class PlayerController : Behaviour
             vibrationTime = Time.Now;
         }
 
-        GameController.Score += 1;
+        // Saturates: a score at the top of the range stays there rather than wrapping to a negative one.
+        GameController.Score = GameController.Score == int.MaxValue ? int.MaxValue : GameController.Score + 1;
         destructInARow += 1;
         levelController!.DestructPlatform(ring);
         onPlayerDestructPlatform?.Invoke(ring);

@@ -41,11 +41,14 @@ internal sealed class AutoplayedGame : IDisposable
         return condition();
     }
 
-    /// <summary>Plays until a level is won and its next level saved.</summary>
+    /// <summary>
+    /// Plays until a level is won and what it saved is written: the next level, or for the practice level that stands
+    /// in for a damaged level file (which leaves the saved level alone) the score.
+    /// </summary>
     public bool PlayToAWin(float maxSeconds = 90f)
     {
         var start = Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME);
-        return PlayUntil(() => Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start && !Host.Engine.Preferences.IsDirty, maxSeconds);
+        return PlayUntil(() => (Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start || GameController.instance?.levelsWon > 0) && !Host.Engine.Preferences.IsDirty, maxSeconds);
     }
 
     public void Dispose() => Host.Dispose();

@@ -53,7 +53,7 @@ public sealed class Engine : IDisposable
         Gui = new GuiSystem(this);
         Audio = new AudioSystem(Backend.Audio);
         Resources = new ResourceStore(Paths.ResourcesPath, Log);
-        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log);
+        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log, text => ShowNotice(text, 8f));
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Scenes.SetBuildOrder(options.Scenes);
 
@@ -63,6 +63,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The engine the calling thread runs; gameplay code reaches every service through it.</summary>
     public static Engine Current => t_current ?? s_shared ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    /// <summary>The engine the calling thread runs, or null where none does.</summary>
+    public static Engine? CurrentOrNull => t_current ?? s_shared;
 
     public static bool IsRunning => (t_current ?? s_shared) is { _disposed: false };
 
@@ -205,10 +208,21 @@ public sealed class Engine : IDisposable
         Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
-        Preferences.Flush();
+        Preferences.Flush(time.RealTime);
     }
 
     public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>What ended the game for good (a scene that could not be built), or null; the executable exits non-zero.</summary>
+    public string? FatalError { get; private set; }
+
+    /// <summary>Logs <paramref name="reason"/> as fatal and closes the game at the end of the frame.</summary>
+    public void Fail(string reason, Exception? exception = null)
+    {
+        FatalError ??= reason;
+        Log.Error($"[Engine] Fatal: {reason}{(exception == null ? string.Empty : Environment.NewLine + exception)}");
+        RequestQuit();
+    }
 
     /// <summary>Tells behaviours the game is closing, writes preferences and releases the backend.</summary>
     public void Dispose()
@@ -224,6 +238,7 @@ public sealed class Engine : IDisposable
         // Closing is the end of every object: their destroy hooks run, so services let go of what they hold.
         Scenes.DestroyAll();
         Preferences.Flush();
+        Preferences.Dispose();
         _disposed = true;
         Backend.Dispose();
         Log.CloseFile();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using System.Text.RegularExpressions;
 using Corvane;
 using Foundry;
 using Foundry.Headless;
@@ -12,6 +13,8 @@ namespace Ringfall.Tests.Framework.Localisation;
 public sealed class ShippedLanguageContentTests
 {
     private const string SettingsPath = "Settings/MultilanguageSettings";
+
+    private const string OwnNameKey = "language.name";
 
     private static string ResourcesRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -34,6 +37,11 @@ public sealed class ShippedLanguageContentTests
         Assert.True(settings.IsLanguageActive(settings.defaultLanguage));
         Assert.Equal(WordFileLanguages(), settings.ActiveLanguages().Select(LangUtils.GetName).Order(StringComparer.Ordinal));
         Assert.True(settings.ActiveLanguages().Length >= 8);
+
+        // The language list shows each language under its own name, so no two may share one.
+        var ownNames = settings.ActiveLanguages().Select(l => GetWords(l).GetValueOrDefault(OwnNameKey)).ToArray();
+        Assert.DoesNotContain(ownNames, string.IsNullOrWhiteSpace);
+        Assert.Equal(ownNames.Length, ownNames.Distinct(StringComparer.Ordinal).Count());
     }
 
     [Theory]
@@ -52,6 +60,8 @@ public sealed class ShippedLanguageContentTests
         Assert.Equal(english.Keys.Order(StringComparer.Ordinal), words.Keys.Order(StringComparer.Ordinal));
         Assert.All(words, word => Assert.False(string.IsNullOrWhiteSpace(word.Value), word.Key + " is blank"));
 
+        // A placeholder lost or renumbered in translation shows a raw brace or the wrong number on screen.
+        Assert.All(words, word => Assert.Equal(Placeholders(english[word.Key]), Placeholders(word.Value)));
         var level = string.Format(CultureInfo.InvariantCulture, words["game.level"], 17);
         Assert.Contains("17", level, StringComparison.Ordinal);
         Assert.DoesNotContain("{", level, StringComparison.Ordinal);
@@ -95,4 +105,11 @@ public sealed class ShippedLanguageContentTests
             Assert.Contains("Permission is hereby granted", File.ReadAllText(licence, Encoding.UTF8), StringComparison.Ordinal);
         });
     }
+
+    /// <summary>The format placeholders of a text ("{0}", "{1:N0}"), sorted, since a translation may reorder them; doubled braces are literal and skipped.</summary>
+    private static string[] Placeholders(string text) =>
+        Regex.Matches(text.Replace("{{", string.Empty, StringComparison.Ordinal).Replace("}}", string.Empty, StringComparison.Ordinal), @"\{[^{}]*\}")
+            .Select(m => m.Value)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
 }
