@@ -31,7 +31,8 @@ internal static class AdArt
     {
         var layer = new SceneObject(name);
         layer.Transform.SetParent(host, false);
-        layer.AddComponent<RectTransform>();
+        // The ad network draws its own overlays; they do not turn round with the game's language.
+        layer.AddComponent<RectTransform>().IgnoresLayoutDirection = true;
         layer.AddComponent(new Canvas { SortOrder = sortOrder });
         return layer.Transform;
     }

@@ -21,6 +21,13 @@ public sealed class UiSystem
 
     internal List<UiDrawItem> DrawList => _drawList;
 
+    /// <summary>
+    /// The direction the UI reads in, set from the current language. Right to left mirrors every canvas as a reader
+    /// of that script expects: what sits on the left moves to the right, bars fill from the right, texts align the
+    /// other way; pictures and the words themselves are not flipped.
+    /// </summary>
+    public LayoutDirection Direction { get; set; }
+
     /// <summary>Recomputes every rectangle and the drawing order; cheap enough to run when asked.</summary>
     public void Layout()
     {
@@ -69,6 +76,7 @@ public sealed class UiSystem
                 Alpha = 1f,
                 BlocksPointer = true,
                 Visible = true,
+                Mirrored = Direction == LayoutDirection.RightToLeft && !rect.IgnoresLayoutDirection,
                 Frame = _engine.TimeState.FrameCount,
             };
             VisitChildren(canvas.SceneObject, rect, scale, screen.Y, canvas.SortOrder, canvas.DrawBehindScene);
@@ -244,19 +252,33 @@ public sealed class UiSystem
 
     private void LayoutOne(SceneObject obj, RectTransform rect, in UiLayout parent, float pixelsPerUnit, float screenHeight)
     {
-        var anchorSpan = (rect.AnchorMax - rect.AnchorMin) * parent.Size;
+        var mirrored = parent.Mirrored && !rect.IgnoresLayoutDirection;
+        var anchorLow = rect.AnchorMin;
+        var anchorHigh = rect.AnchorMax;
+        var pivot = rect.Pivot;
+        var position = rect.AnchoredPosition;
+        if (mirrored)
+        {
+            // Mirrored about the parent's vertical centre line; the parent's own pivot is already mirrored.
+            anchorLow.X = 1f - rect.AnchorMax.X;
+            anchorHigh.X = 1f - rect.AnchorMin.X;
+            pivot.X = 1f - pivot.X;
+            position.X = -position.X;
+        }
+
+        var anchorSpan = (anchorHigh - anchorLow) * parent.Size;
         var size = anchorSpan + rect.SizeDelta;
 
         // The pivot's place in the parent's own units, measured from the parent's pivot.
         var parentMin = -parent.Size * parent.Pivot;
-        var anchorMin = parentMin + (rect.AnchorMin * parent.Size);
-        var pivotLocal = anchorMin + (anchorSpan * rect.Pivot) + rect.AnchoredPosition;
+        var anchorMin = parentMin + (anchorLow * parent.Size);
+        var pivotLocal = anchorMin + (anchorSpan * pivot) + position;
 
         var localScale = obj.Transform.LocalScale;
         var scale = parent.Scale * new Vector2(localScale.X, localScale.Y);
         var origin = parent.Origin + (parent.Scale * pivotLocal);
 
-        var min = origin - (scale * size * rect.Pivot);
+        var min = origin - (scale * size * pivot);
         var max = min + (scale * size);
         var x0 = MathF.Min(min.X, max.X) * pixelsPerUnit;
         var x1 = MathF.Max(min.X, max.X) * pixelsPerUnit;
@@ -277,11 +299,12 @@ public sealed class UiSystem
             Origin = origin,
             Scale = scale,
             Size = size,
-            Pivot = rect.Pivot,
+            Pivot = pivot,
             Screen = new ScreenRect(x0, screenHeight - y1, x1 - x0, y1 - y0),
             Alpha = alpha,
             BlocksPointer = blocks,
             Visible = true,
+            Mirrored = mirrored,
             Frame = _engine.TimeState.FrameCount,
         };
     }

@@ -21,7 +21,7 @@ public sealed class RaylibBackend : IBackend
     private readonly Queue<string> _screenshotRequests = new();
     private Engine? _engine;
     private GpuResources? _gpu;
-    private FontCache? _fonts;
+    private TextPainter? _text;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private Vector2 _screenSize;
@@ -108,10 +108,9 @@ public sealed class RaylibBackend : IBackend
         SetTargetFPS(Math.Max(0, _options.TargetFps));
 
         _gpu = new GpuResources();
-        var resources = engine.Resources;
-        _fonts = new FontCache(engine.Log, resources.LoadFont("Fonts/DejaVuSans")?.FilePath, resources.LoadFont("Fonts/DejaVuSans-Bold")?.FilePath);
+        _text = new TextPainter(engine.Text, engine.Log);
         _scene = new SceneRenderer(_gpu, engine.Log);
-        _ui = new UiRenderer(_gpu, new TextPainter(_fonts));
+        _ui = new UiRenderer(_gpu, _text);
         _screenSize = RaylibInput.ScreenSize();
         RendererName = RendererProbe.OfCurrentContext();
 
@@ -204,7 +203,7 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         if (_windowOpen)
         {
-            _fonts?.Dispose();
+            _text?.Dispose();
             _scene?.Dispose();
             _gpu?.Dispose();
             _clipboard.IsWindowOpen = false;
