@@ -153,7 +153,7 @@ public sealed class PackageBuilder(string root, string output)
 
     /// <summary>
     /// The game's own licence, when the repository has one, and a notice for each part of others that ships: the
-    /// .NET runtime (with its own third-party notices), raylib, Raylib-cs and the fonts.
+    /// .NET runtime (with its own third-party notices), raylib, Raylib-cs and each font.
     /// </summary>
     /// <returns>Whether the game's own licence went in.</returns>
     private bool WriteLicences(ReleaseTarget target, string package)
@@ -172,7 +172,13 @@ public sealed class PackageBuilder(string root, string output)
             File.Copy(notice, Path.Combine(licences, Path.GetFileName(notice)));
         }
 
-        File.Copy(Path.Combine(root, "game", "Resources", "Fonts", "DejaVu-LICENSE.txt"), Path.Combine(licences, "DejaVu-fonts.txt"));
+        // Content of others (the fonts) carries its licence beside it; each goes in the folder too, named by where it lies.
+        var content = Path.Combine(root, "game", "Resources");
+        foreach (var licence in Directory.EnumerateFiles(content, "*LICENSE*", SearchOption.AllDirectories))
+        {
+            var name = Path.GetRelativePath(content, licence).Replace(Path.DirectorySeparatorChar, '-').Replace('/', '-');
+            File.Copy(licence, Path.Combine(licences, Path.ChangeExtension(name, ".txt")));
+        }
 
         var runtimePack = NuGetPackage($"microsoft.netcore.app.runtime.{target.RuntimeIdentifier}");
         File.Copy(Path.Combine(runtimePack, "LICENSE.TXT"), Path.Combine(licences, "dotnet-runtime-LICENSE.txt"));

@@ -129,8 +129,8 @@ public static class PlayerFiles
     public static string Readme(string version, ReleaseTarget target, bool ownLicence)
     {
         var licences = ownLicence
-            ? "Licences: LICENSE.txt for the game; the licences folder for the .NET runtime, raylib, Raylib-cs and the DejaVu fonts."
-            : "Licences: the licences folder, for the .NET runtime, raylib, Raylib-cs and the DejaVu fonts.";
+            ? "Licences: LICENSE.txt for the game; the licences folder for the .NET runtime, raylib, Raylib-cs and the fonts."
+            : "Licences: the licences folder, for the .NET runtime, raylib, Raylib-cs and the fonts.";
         var start = target switch
         {
             { IsLinux: true } => """
