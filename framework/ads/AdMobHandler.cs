@@ -26,9 +26,6 @@ public sealed class AdMobHandler : AdvertisingHandler
     {
     }
 
-    // The engine whose sound a full-window ad holds, from its opening to its closing; none while no ad is open.
-    private Engine? _soundHeldOn;
-
     private AdsData Settings => adsSettings ?? throw new InvalidOperationException("[AdsManager]: The AdMob handler was used before Init.");
 
     public override void Init(AdsData adsSettings)
@@ -143,17 +140,9 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     public void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args) => Log.Info("[AdsManager]: HandleInterstitialFailedToLoad event received with message: " + args.Message);
 
-    public void HandleInterstitialOpened(object? sender, EventArgs args)
-    {
-        HoldSound();
-        Log.Info("[AdsManager]: HandleInterstitialOpened event received");
-    }
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => Log.Info("[AdsManager]: HandleInterstitialOpened event received");
 
-    public void HandleInterstitialClosed(object? sender, EventArgs args)
-    {
-        ReleaseSound();
-        Log.Info("[AdsManager]: HandleInterstitialClosed event received");
-    }
+    public void HandleInterstitialClosed(object? sender, EventArgs args) => Log.Info("[AdsManager]: HandleInterstitialClosed event received");
 
     public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Log.Info("[AdsManager]: HandleInterstitialLeftApplication event received");
 
@@ -165,17 +154,12 @@ public sealed class AdMobHandler : AdvertisingHandler
         Log.Info("[AdsManager]: HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
     }
 
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
-    {
-        HoldSound();
-        Log.Info("[AdsManager]: HandleRewardBasedVideoOpened event received");
-    }
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Log.Info("[AdsManager]: HandleRewardBasedVideoOpened event received");
 
     public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Log.Info("[AdsManager]: HandleRewardBasedVideoStarted event received");
 
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
-        ReleaseSound();
         SettleRewardedCallback(false);
         Log.Info("[AdsManager]: HandleRewardBasedVideoClosed event received");
     }
@@ -199,25 +183,5 @@ public sealed class AdMobHandler : AdvertisingHandler
         // Cleared before the call, so a callback that starts another show keeps that show's callback pending.
         rewardedVideoCallback = null;
         callback(hasReward);
-    }
-
-    /// <summary>
-    /// A full-window ad has the screen, and its own sound on a phone: the game's music and sounds hold where they are
-    /// until it closes. One hold however many opening events come, so a closing always lets it go.
-    /// </summary>
-    private void HoldSound()
-    {
-        if (_soundHeldOn == null)
-        {
-            _soundHeldOn = Engine.Current;
-            _soundHeldOn.PauseAudio();
-        }
-    }
-
-    private void ReleaseSound()
-    {
-        var engine = _soundHeldOn;
-        _soundHeldOn = null;
-        engine?.ResumeAudio();
     }
 }

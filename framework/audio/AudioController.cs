@@ -43,6 +43,9 @@ public sealed partial class AudioController : Behaviour
     // The fade-out running on a source, so an immediate stop or release can end it before the source is reused.
     private readonly Dictionary<AudioSource, TweenCase> _fades = new();
 
+    // The engine whose sound a full-window ad holds, from the frame it is seen open to the frame it is seen gone.
+    private Engine? _heldForAd;
+
     private static AudioController Live => instance ?? throw new InvalidOperationException("[AudioController]: No audio controller exists yet: create it (AudioController.CreateInScene) before playing.");
 
     /// <summary>False when the controller has no settings: it reported that at creation and plays nothing.</summary>
@@ -399,8 +402,27 @@ public sealed partial class AudioController : Behaviour
         SceneLoader.OnSceneChanged += ReleaseStreams;
     }
 
+    /// <summary>
+    /// A full-window ad has the screen, and on a phone its own sound: music and sounds hold where they stand while one
+    /// is open. Watched rather than told, since an ad the game replaces while it shows never reports its closing.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        var open = Foundry.Ads.AdNetwork.IsFullScreenAdOpen;
+        if (open && _heldForAd == null)
+        {
+            _heldForAd = Engine.Current;
+            _heldForAd.PauseAudio();
+        }
+        else if (!open)
+        {
+            ReleaseAdHold();
+        }
+    }
+
     protected override void OnDestroy()
     {
+        ReleaseAdHold();
         // Only a controller that outlives its scene stays subscribed; one destroyed with it must not be called again.
         if (audioSettings != null && SceneLoader.instance != null)
         {
@@ -411,6 +433,13 @@ public sealed partial class AudioController : Behaviour
         {
             instance = null;
         }
+    }
+
+    private void ReleaseAdHold()
+    {
+        var engine = _heldForAd;
+        _heldForAd = null;
+        engine?.ResumeAudio();
     }
 
     private static void AddOnce(List<AudioSource> list, AudioSource source)

@@ -23,7 +23,7 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
         try
         {
             var capture = Path.Combine(home, "capture.raw");
-            RunChild(home, capture);
+            RunChild(home, capture, AudioCaptureScene.Argument, s_childTimeout);
             var audio = CapturedAudio.Load(capture);
             var regions = audio.Regions(minimumGapSeconds: AudioCaptureScene.GapSeconds / 2);
             var described = string.Join(Environment.NewLine, regions);
@@ -80,8 +80,96 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Runs the tone sequence in a child process whose default sound device writes into <paramref name="capture"/>.</summary>
-    private static void RunChild(string home, string capture)
+    [WindowFact(NeedsAudioCapture = true)]
+    public void Window_AMinuteOfTheRealGame_NeverFullScale_StereoMusic_SilentWhileAnAdIsOpen()
+    {
+        WindowEnvironment.Require(needsXdotool: false, needsAudioCapture: true);
+        var home = Path.Combine(Path.GetTempPath(), "ringfall-game-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        try
+        {
+            var capture = Path.Combine(home, "capture.raw");
+            var said = RunChild(home, capture, GameAudioCapture.Argument, TimeSpan.FromSeconds(GameAudioCapture.PlaySeconds + 60));
+            var events = said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(line => line.Split(' '))
+                .Where(parts => parts.Length == 2 && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+                .Select(parts => (What: parts[0], At: double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)))
+                .ToList();
+            var audio = CapturedAudio.Load(capture);
+            output.WriteLine(FormattableString.Invariant($"Captured {audio.Seconds:0.0} s; {string.Join(", ", events.Select(e => $"{e.What} {e.At:0.0}"))}"));
+
+            Assert.True(audio.Seconds >= 60, FormattableString.Invariant($"Only {audio.Seconds:0.0} s were captured."));
+            Assert.Contains(events, e => e.What == GameAudioCapture.Win);
+            Assert.Contains(events, e => e.What == GameAudioCapture.Death);
+            Assert.True(events.Single(e => e.What == GameAudioCapture.Smashes).At >= 20, "Too few rings were smashed for a fair stretch of play.");
+
+            // Headroom: however the effects, jingles and music stack, nothing reaches full scale.
+            var fullScale = 0;
+            var peak = 0f;
+            var differing = 0;
+            for (var i = 0; i < audio.Samples.Length; i++)
+            {
+                var (left, right) = (audio.Samples[i], audio.Right[i]);
+                fullScale += MathF.Abs(left) >= 32767f / 32768f || MathF.Abs(right) >= 32767f / 32768f ? 1 : 0;
+                peak = MathF.Max(peak, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
+                differing += left != right ? 1 : 0;
+            }
+
+            for (var block = 0; block + (5 * CapturedAudio.Rate) <= audio.Samples.Length; block += 5 * CapturedAudio.Rate)
+            {
+                double mid = 0, side = 0;
+                for (var i = block; i < block + (5 * CapturedAudio.Rate); i++)
+                {
+                    mid += Math.Pow((audio.Samples[i] + audio.Right[i]) / 2, 2);
+                    side += Math.Pow((audio.Samples[i] - audio.Right[i]) / 2, 2);
+                }
+
+                output.WriteLine(FormattableString.Invariant($"{block / CapturedAudio.Rate,3} s: mid {10 * Math.Log10((mid / (5 * CapturedAudio.Rate)) + 1e-12):0.0} dB, side {10 * Math.Log10((side / (5 * CapturedAudio.Rate)) + 1e-12):0.0} dB"));
+            }
+
+            output.WriteLine(FormattableString.Invariant($"Peak {20 * Math.Log10(peak):0.00} dBFS, {fullScale} full-scale samples, left and right differ in {100.0 * differing / audio.Samples.Length:0.0}% of frames"));
+            Assert.Equal(0, fullScale);
+
+            // The music is stereo: the two sides differ through most of the run.
+            Assert.True(differing > audio.Samples.Length / 4, $"Left and right differ in only {differing} of {audio.Samples.Length} frames.");
+
+            // Silence while a full-window ad is open (clear of the moments it opens and closes).
+            var opens = events.Where(e => e.What == GameAudioCapture.AdOpen).Select(e => e.At).ToList();
+            var closes = events.Where(e => e.What == GameAudioCapture.AdClose).Select(e => e.At).ToList();
+            Assert.NotEmpty(opens);
+            for (var k = 0; k < Math.Min(opens.Count, closes.Count); k++)
+            {
+                var from = (int)((opens[k] + 0.4) * CapturedAudio.Rate);
+                var to = Math.Min(audio.Samples.Length, (int)((closes[k] - 0.2) * CapturedAudio.Rate));
+                var loudest = 0f;
+                for (var i = from; i < to; i++)
+                {
+                    loudest = MathF.Max(loudest, MathF.Max(MathF.Abs(audio.Samples[i]), MathF.Abs(audio.Right[i])));
+                }
+
+                var before = audio.Rms(Math.Max(0, from - (3 * CapturedAudio.Rate)), 2 * CapturedAudio.Rate);
+                output.WriteLine(FormattableString.Invariant($"Ad {k + 1}: {opens[k]:0.0}–{closes[k]:0.0} s, loudest sample {loudest:0.00000} (rms before it {before:0.0000})"));
+                Assert.True(loudest < 2f / 32768f, FormattableString.Invariant($"Sound played under ad {k + 1}: a sample of {loudest:0.0000}."));
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="argument"/>'s child process with a default sound device that writes into
+    /// <paramref name="capture"/>; returns what it printed.
+    /// </summary>
+    private static string RunChild(string home, string capture, string argument, TimeSpan timeout)
     {
         Assert.DoesNotContain('\'', capture);
         Assert.DoesNotContain('"', capture);
@@ -116,19 +204,19 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
             WorkingDirectory = home,
         };
         start.ArgumentList.Add(typeof(AudioCaptureScene).Assembly.Location);
-        start.ArgumentList.Add(AudioCaptureScene.Argument);
+        start.ArgumentList.Add(argument);
         start.ArgumentList.Add(home);
         start.Environment["ALSA_CONFIG_PATH"] = WindowEnvironment.AlsaConfig + ":" + config;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The audio capture child did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(s_childTimeout))
+        if (!process.WaitForExit(timeout))
         {
             // pv is the child's own child: it goes with the tree, so nothing is left writing or waiting.
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"The audio capture child did not finish within {s_childTimeout.TotalSeconds} s.{Environment.NewLine}{Text(stdout)}{Text(stderr)}");
+            Assert.Fail($"The audio capture child did not finish within {timeout.TotalSeconds} s.{Environment.NewLine}{Text(stdout)}{Text(stderr)}");
         }
 
         process.WaitForExit();
@@ -136,6 +224,7 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
         Assert.True(process.ExitCode != AudioCaptureScene.NoSoundDeviceExitCode, "The child opened no sound device through the capture configuration:" + Environment.NewLine + log);
         Assert.True(process.ExitCode == 0, string.Create(CultureInfo.InvariantCulture, $"The audio capture child exited with {process.ExitCode}:{Environment.NewLine}{log}"));
         Assert.True(File.Exists(capture), "The sound device wrote no capture file:" + Environment.NewLine + log);
+        return Text(stdout);
     }
 
     /// <summary>What a stream of the child said; a grandchild still holding the pipe must not stall the test.</summary>

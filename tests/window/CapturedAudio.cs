@@ -3,8 +3,8 @@ using System.Buffers.Binary;
 namespace Ringfall.Tests.Window;
 
 /// <summary>
-/// What a sound device wrote to a capture file (16-bit little-endian stereo), read back as the left channel, with
-/// the measures the audio test needs: where sound is, how loud, at what frequency, and how even.
+/// What a sound device wrote to a capture file (16-bit little-endian stereo), read back as its two channels, with
+/// the measures the audio tests need (on the left channel): where sound is, how loud, at what frequency, and how even.
 /// </summary>
 public sealed class CapturedAudio
 {
@@ -12,9 +12,16 @@ public sealed class CapturedAudio
 
     private const float SilenceRms = 0.02f;
 
-    private CapturedAudio(float[] samples) => Samples = samples;
+    private CapturedAudio(float[] samples, float[] right)
+    {
+        Samples = samples;
+        Right = right;
+    }
 
+    /// <summary>The left channel.</summary>
     public float[] Samples { get; }
+
+    public float[] Right { get; }
 
     public double Seconds => (double)Samples.Length / Rate;
 
@@ -22,12 +29,14 @@ public sealed class CapturedAudio
     {
         var bytes = File.ReadAllBytes(path);
         var samples = new float[bytes.Length / 4];
+        var right = new float[samples.Length];
         for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 4, 2)) / 32768f;
+            right[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan((i * 4) + 2, 2)) / 32768f;
         }
 
-        return new CapturedAudio(samples);
+        return new CapturedAudio(samples, right);
     }
 
     /// <summary>The stretches of sound, split where at least <paramref name="minimumGapSeconds"/> of silence lies between them.</summary>

@@ -13,7 +13,12 @@ public static class ChildProcessEntry
             return AudioCaptureScene.Run(args[1]);
         }
 
-        Console.Error.WriteLine($"Usage: {AudioCaptureScene.Argument} HOME_FOLDER");
+        if (args.Length == 2 && args[0] == GameAudioCapture.Argument)
+        {
+            return GameAudioCapture.Run(args[1]);
+        }
+
+        Console.Error.WriteLine($"Usage: {AudioCaptureScene.Argument}|{GameAudioCapture.Argument} HOME_FOLDER");
         return 64;
     }
 }

@@ -8,4 +8,7 @@ public static class AdNetwork
     public static bool IsInitialised => AdNetworkState.Current.IsInitialised;
 
     public static string? ApplicationId => AdNetworkState.Current.ApplicationId;
+
+    /// <summary>True while an interstitial or a rewarded video covers the window.</summary>
+    public static bool IsFullScreenAdOpen => AdNetworkState.Current.Overlay is { IsOpen: true };
 }

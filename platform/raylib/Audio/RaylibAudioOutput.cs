@@ -38,6 +38,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return false;
         }
 
+        AttachAudioMixedProcessor(OutputLimiter.Process);
         _loopFlagOffset = SoundLoopFlag.Locate();
         if (_loopFlagOffset < 0)
         {
@@ -183,6 +184,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _clips.Clear();
         if (IsAvailable)
         {
+            DetachAudioMixedProcessor(OutputLimiter.Process);
             CloseAudioDevice();
         }
 

@@ -82,42 +82,6 @@ public sealed class AdsManagerTests
         Assert.Equal(loads + 1, rig.LoadsOf(format));
     }
 
-    [Theory]
-    [InlineData(AdFormat.Interstitial)]
-    [InlineData(AdFormat.RewardedVideo)]
-    public void FullWindowAd_HoldsTheSoundWhileOpen_EvenAcrossAFocusLoss_AndLetsItGoOnClosing(AdFormat format)
-    {
-        using var rig = new AdsTestRig();
-        var engine = rig.Host.Engine;
-        AdsManager.RequestInterstitial(AdvertisingModules.AdMob);
-        rig.Host.Step();
-        Assert.False(engine.IsAudioPaused);
-
-        if (format == AdFormat.Interstitial)
-        {
-            AdsManager.ShowInterstitial(AdvertisingModules.AdMob);
-        }
-        else
-        {
-            AdsManager.ShowRewardBasedVideo(AdvertisingModules.AdMob, rig.Callback);
-        }
-
-        Assert.Equal(format, TestAdNetwork.Overlay!.Format);
-        Assert.True(engine.IsAudioPaused);
-
-        // The window going to the background and back while the ad is up does not let the sound out under it.
-        rig.Host.SetFocus(false);
-        rig.Host.Step();
-        rig.Host.SetFocus(true);
-        rig.Host.Step();
-        Assert.True(engine.IsAudioPaused);
-
-        rig.TapClose();
-        rig.Host.Step();
-        Assert.Null(TestAdNetwork.Overlay);
-        Assert.False(engine.IsAudioPaused);
-    }
-
     [Fact]
     public void Show_WhileNothingIsLoaded_ShowsNothingAndNeverCallsBack()
     {

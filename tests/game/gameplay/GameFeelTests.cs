@@ -113,4 +113,33 @@ public sealed class GameFeelTests
         world.Host.Step();
         Assert.Equal(0f, material.Emission.a);
     }
+
+    [Fact]
+    public void FullWindowAd_HoldsMusicAndSounds_ThroughTheSceneChangeUnderIt_AndAFocusLoss_ThenLetsThemGo()
+    {
+        using var world = new GameWorld(levels: Json([.. ClearRows(2), Wall()]));
+        var engine = world.Host.Engine;
+        world.Press();
+        world.Host.Step();
+        world.WaitForGameOverPanel();
+        world.Host.StepSeconds(0.5f);
+        Assert.False(engine.IsAudioPaused);
+
+        // Replay shows the interstitial, and the new scene asks for the next one while it is still up.
+        GameController.lastAddsTime = float.MinValue;
+        world.Tap(GameWorld.Find(world.Ui.defaultGameOverPanel!, "Replay"));
+        world.StepUntil(() => Foundry.Ads.TestAdNetwork.Overlay is { IsOpen: true }, "the interstitial");
+        world.Host.Step();
+        Assert.True(engine.IsAudioPaused);
+        world.Host.StepSeconds(1.5f);
+        world.Host.SetFocus(false);
+        world.Host.Step();
+        world.Host.SetFocus(true);
+        world.Host.Step();
+        Assert.True(engine.IsAudioPaused, "The sound came back under the ad.");
+
+        Foundry.Ads.TestAdNetwork.CloseOverlay();
+        world.Host.Step();
+        Assert.False(engine.IsAudioPaused);
+    }
 }
