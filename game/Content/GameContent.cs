@@ -11,6 +11,7 @@ public sealed class GameContent
 {
     public const string TuningPath = "Data/tuning";
     public const string AudioPath = "Data/audio";
+    public const string ImpactPath = "Audio/impact";
 
     private static readonly ConditionalWeakTable<Engine, GameContent> s_perEngine = new();
 
@@ -20,6 +21,7 @@ public sealed class GameContent
         AudioSettings = LoadAudio();
         AdsData = AdsDataReader.Load(ConsentScene.AdsDataPath);
         LevelDatabase = LoadLevels();
+        ImpactClip = Resources.LoadAudioClip(ImpactPath);
     }
 
     /// <summary>The content of the running engine, loaded on first use.</summary>
@@ -32,6 +34,9 @@ public sealed class GameContent
     public AdsData AdsData { get; }
 
     public LevelDatabase LevelDatabase { get; }
+
+    /// <summary>The thud of the ball's death, under the game-over jingle; none means a silent impact.</summary>
+    public AudioClip? ImpactClip { get; }
 
     /// <summary>The ring models by the names the level file uses.</summary>
     public static IReadOnlyDictionary<string, (Template Template, int Segments)> RingTemplates { get; } = RingModels.Models.ToDictionary(

@@ -51,6 +51,9 @@ public sealed class GameController : Behaviour
 
     public int currentLevelIndex;
 
+    /// <summary>This attempt's score has beaten the best score saved before it.</summary>
+    public bool isNewBest;
+
     /// <summary>Wins in this attempt (0 or 1): how tools and tests see a win the saved level does not show.</summary>
     public int levelsWon;
 
@@ -139,6 +142,7 @@ public sealed class GameController : Behaviour
         var controller = instance!;
         if (controller.score > controller.bestScore)
         {
+            controller.isNewBest = true;
             controller.bestScore = controller.score;
             Preferences.SetInt(BEST_SCORE_PREFS_NAME, controller.bestScore);
         }

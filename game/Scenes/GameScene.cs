@@ -34,7 +34,8 @@ public static class GameScene
         cameraObject.Transform.Position = new Vector3(0f, 2f, -6.2f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f });
-        var cameraFollow = cameraObject.AddComponent<CameraFollow>();
+        // Followed to the foot of the tower, so the ball stays in the upper half of the screen to the last ring.
+        var cameraFollow = cameraObject.AddComponent(new CameraFollow { minYPosition = float.NegativeInfinity });
         var winParticle = Effects.AddConfetti(Child(cameraObject, "Win effect", new Vector3(0f, -1.2f, 4f)));
 
         // Background gradient, behind everything.
@@ -116,7 +117,11 @@ public static class GameScene
             winParticle = winParticle,
         });
 
+        // On the camera, which stays active when the ball is hidden at its death.
+        playerController.deathFeel = cameraObject.AddComponent(new DeathFeel { cameraFollow = cameraFollow, impactClip = content.ImpactClip });
+
         var ui = BuildHud(hud.Transform, playerController, gameController);
+        ui.hudGroup = hud.AddComponent<UiGroup>();
         gameController.uiController = ui;
         BuildGameOver(canvas, ui, gameController);
         BuildWin(canvas, ui, gameController);
@@ -217,6 +222,10 @@ public static class GameScene
         var result = UiKit.Layer("Result", panel.Transform);
         UiKit.Card(result.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 980f), PanelColor);
         UiKit.Label(result.Transform, "Title", UiKit.Center, new Vector2(0f, 450f), new Vector2(760f, 120f), 86, "game.game_over", bold: true);
+        var newBest = UiKit.Label(result.Transform, "New best", UiKit.Center, new Vector2(0f, 372f), new Vector2(760f, 70f), 54, "game.new_best", bold: true, color: Color.FromBytes(255, 221, 87));
+        newBest.SceneObject.AddComponent(new Pulse { amplitude = 0.08f, period = 0.8f });
+        newBest.SceneObject.SetActive(false);
+        ui.newBestObject = newBest.SceneObject;
         UiKit.Label(result.Transform, "Score caption", UiKit.Center, new Vector2(0f, 300f), new Vector2(760f, 70f), 48, "game.score");
         ui.resultScoreText = UiKit.Label(result.Transform, "Score", UiKit.Center, new Vector2(0f, 180f), new Vector2(760f, 170f), 150, content: "0", bold: true);
         UiKit.Label(result.Transform, "Best caption", UiKit.Center, new Vector2(0f, 40f), new Vector2(760f, 70f), 44, "game.best_score", color: new Color(1f, 1f, 1f, 0.7f));
@@ -247,12 +256,14 @@ public static class GameScene
     private static void BuildWin(Transform canvas, UIController ui, GameController game)
     {
         var panel = UiKit.Backdrop(canvas, "Win", new Color(0f, 0f, 0f, 0.45f), blocks: true).SceneObject;
-        UiKit.Card(panel.Transform, "Card", new Vector2(0f, 40f), new Vector2(820f, 760f), PanelColor);
-        UiKit.Image(panel.Transform, "Star", UiKit.Center, new Vector2(0f, 330f), new Vector2(200f, 200f), Color.FromBytes(255, 221, 87), Icons.Star);
-        ui.levelText = UiKit.Label(panel.Transform, "Level", UiKit.Center, new Vector2(0f, 170f), new Vector2(760f, 100f), 64, bold: true);
-        UiKit.Label(panel.Transform, "Title", UiKit.Center, new Vector2(0f, 60f), new Vector2(760f, 110f), 80, "game.level_complete", bold: true, color: Color.FromBytes(255, 221, 87));
-        UiKit.Button(panel.Transform, "Next", UiKit.Center, new Vector2(0f, -110f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton);
-        UiKit.Button(panel.Transform, "Share", UiKit.Center, new Vector2(0f, -270f), new Vector2(420f, 110f), QuietColor, Icons.Share, "game.share", ui.ShareButton, fontSize: 48);
+        UiKit.Card(panel.Transform, "Card", new Vector2(0f, 30f), new Vector2(820f, 900f), PanelColor);
+        UiKit.Image(panel.Transform, "Star", UiKit.Center, new Vector2(0f, 375f), new Vector2(180f, 180f), Color.FromBytes(255, 221, 87), Icons.Star);
+        ui.levelText = UiKit.Label(panel.Transform, "Level", UiKit.Center, new Vector2(0f, 240f), new Vector2(760f, 100f), 64, bold: true);
+        UiKit.Label(panel.Transform, "Title", UiKit.Center, new Vector2(0f, 145f), new Vector2(760f, 110f), 80, "game.level_complete", bold: true, color: Color.FromBytes(255, 221, 87));
+        UiKit.Label(panel.Transform, "Score caption", UiKit.Center, new Vector2(0f, 50f), new Vector2(760f, 70f), 44, "game.score", color: new Color(1f, 1f, 1f, 0.7f));
+        ui.winScoreText = UiKit.Label(panel.Transform, "Score", UiKit.Center, new Vector2(0f, -45f), new Vector2(760f, 130f), 120, content: "0", bold: true);
+        UiKit.Button(panel.Transform, "Next", UiKit.Center, new Vector2(0f, -210f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton);
+        UiKit.Button(panel.Transform, "Share", UiKit.Center, new Vector2(0f, -360f), new Vector2(420f, 110f), QuietColor, Icons.Share, "game.share", ui.ShareButton, fontSize: 48);
         ui.winPanel = panel;
         panel.SetActive(false);
     }

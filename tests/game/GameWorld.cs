@@ -76,6 +76,9 @@ internal sealed class GameWorld : IDisposable
         Assert.True(Host.StepUntil(condition, maxSeconds), $"Timed out waiting for {what}; errors: {string.Join(" | ", Host.Errors)}");
     }
 
+    /// <summary>After a death, steps through the death beat until the game-over panel is up.</summary>
+    public void WaitForGameOverPanel() => StepUntil(() => Ui.gameOverPanel!.ActiveSelf, "the game-over panel after the death beat", 3f);
+
     /// <summary>Holds the finger down until the score has grown by <paramref name="rings"/>.</summary>
     public void SmashRings(int rings)
     {
