@@ -74,13 +74,19 @@ public sealed class LanguageScreensTests
 
             session.Invoke((_, _) =>
             {
-                TowerSight.Game.uiController!.ShowWinPanel();
+                var ui = TowerSight.Game.uiController!;
+                ui.winBeat = 0f;
+                ui.ShowWinPanel();
                 return true;
             });
+            WaitUntil(session, () => TowerSight.Game.uiController!.winPanel!.ActiveInHierarchy, name + "'s level-complete panel");
             Shot(session, name, "complete");
             var settings = session.Invoke((_, _) =>
             {
-                TowerSight.Game.uiController!.winPanel!.SetActive(false);
+                // Back to the level in play, as the next level would bring it, with the settings over it.
+                var ui = TowerSight.Game.uiController!;
+                ui.winPanel!.SetActive(false);
+                ui.hudGroup!.Alpha = 1f;
                 var window = SceneObject.Find("Settings")!.GetComponent<SettingsWindow>()!;
                 window.SetState(true);
                 return window;
