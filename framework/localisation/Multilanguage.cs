@@ -223,6 +223,9 @@ public sealed partial class Multilanguage : Behaviour
 
             loadedFonts[fontName] = font;
         }
+
+        // Texts that name no font draw with the language's, so every one of them follows a change of language.
+        Engine.Current.Text.DefaultFont = loadedFonts.GetValueOrDefault("default");
     }
 
     private void ReportMissing(string kind, string key)

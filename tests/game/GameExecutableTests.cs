@@ -44,4 +44,31 @@ public sealed class GameExecutableTests
         Assert.Contains("[Window] Opened", log);
         Assert.Contains("20 frames", log);
     }
+
+    [WindowFact]
+    public void Game_DriverRefusesGlsl330_StillDrawsTheTowerAndItsUi()
+    {
+        WindowEnvironment.Require(needsXdotool: false);
+        using var game = new GameProcess();
+        var preferences = Path.Combine(game.HomeFolder, "config", "ringfall", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(preferences)!);
+        File.WriteAllText(preferences, """{ "ints": { "GDPR": 1 }, "strings": {} }""");
+        var shot = Path.Combine(game.HomeFolder, "glsl130.png");
+
+        // An OpenGL 3.3 context whose driver takes GLSL up to 1.30 only: raylib's own shader is refused as well as ours.
+        var environment = new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.3", ["MESA_GLSL_VERSION_OVERRIDE"] = "130" };
+        var (exitCode, _, error) = game.Run(TimeSpan.FromSeconds(60), environment, "--frames", "60", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}: {error}");
+        var pixels = ScreenshotPixels.Load(shot);
+        var commonest = pixels.Pixels.GroupBy(p => p).Max(g => g.Count());
+        Assert.True(commonest < pixels.Pixels.Length * 0.4, $"{commonest} of {pixels.Pixels.Length} pixels share one colour.");
+
+        // Down the middle, past the ball, the pillar and the rings stand out from the backdrop's gradient.
+        var backdrop = pixels.Pixels[(pixels.Height / 2 * pixels.Width) + 5];
+        var tower = Enumerable.Range(pixels.Height / 2, pixels.Height / 4).Select(y => pixels.Pixels[(y * pixels.Width) + (pixels.Width / 2) + 80]);
+        Assert.True(tower.Count(p => !ScreenshotPixels.Near(p, backdrop, 40)) > pixels.Height / 5, "No tower stands in the middle of the window.");
+        Assert.Contains("drawing through a GLSL 1.30 stand-in", error);
+        Assert.Contains("lighting on", error);
+    }
 }

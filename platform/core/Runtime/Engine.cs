@@ -54,6 +54,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(Backend.Audio);
         Resources = new ResourceStore(Paths.ResourcesPath, Log);
         Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log, text => ShowNotice(text, 8f));
+        Text = new TextSystem(Resources, Log);
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Scenes.SetBuildOrder(options.Scenes);
 
@@ -88,6 +89,9 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Measures texts with the shaper the window draws them with.</summary>
+    public TextSystem Text { get; }
 
     public Lighting Lighting { get; } = new();
 
@@ -241,6 +245,7 @@ public sealed class Engine : IDisposable
         Preferences.Dispose();
         _disposed = true;
         Backend.Dispose();
+        Text.Dispose();
         Log.CloseFile();
         if (t_current == this)
         {

@@ -82,24 +82,10 @@ internal sealed class UiRenderer
         var size = MathF.Round(MathF.Max(14f, screen.Y * 0.024f));
         var padding = size * 0.8f;
         var maxWidth = screen.X * 0.9f;
-        var lines = 1;
-        var widest = 0f;
-        var start = 0;
         var text = notice.Text;
-        for (var i = 0; i <= text.Length; i++)
-        {
-            if (i == text.Length || text[i] == '\n')
-            {
-                widest = MathF.Max(widest, _text.Measure(text.AsSpan(start, i - start), size));
-                if (i < text.Length)
-                {
-                    lines++;
-                }
-
-                start = i + 1;
-            }
-        }
-
+        var measured = _text.Measure(text, size);
+        var widest = measured;
+        var lines = 1 + text.AsSpan().Count('\n');
         var width = MathF.Min(maxWidth, widest + (padding * 2f));
         var height = (lines * size) + padding;
         var box = new Rectangle((screen.X - width) * 0.5f, screen.Y - height - (screen.Y * 0.06f), width, height);

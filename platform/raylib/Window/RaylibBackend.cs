@@ -21,7 +21,8 @@ public sealed class RaylibBackend : IBackend
     private readonly Queue<string> _screenshotRequests = new();
     private Engine? _engine;
     private GpuResources? _gpu;
-    private FontCache? _fonts;
+    private BuiltInShaderStandIn? _standIn;
+    private TextPainter? _text;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private Vector2 _screenSize;
@@ -107,11 +108,15 @@ public sealed class RaylibBackend : IBackend
         SetWindowMinSize(180, 320);
         SetTargetFPS(Math.Max(0, _options.TargetFps));
 
+        if (BuiltInShaderStandIn.IsBuiltInBroken)
+        {
+            _standIn = BuiltInShaderStandIn.TryCreate(engine.Log);
+        }
+
         _gpu = new GpuResources();
-        var resources = engine.Resources;
-        _fonts = new FontCache(engine.Log, resources.LoadFont("Fonts/DejaVuSans")?.FilePath, resources.LoadFont("Fonts/DejaVuSans-Bold")?.FilePath);
-        _scene = new SceneRenderer(_gpu, engine.Log);
-        _ui = new UiRenderer(_gpu, new TextPainter(_fonts));
+        _text = new TextPainter(engine.Text, engine.Log);
+        _scene = new SceneRenderer(_gpu, engine.Log, _standIn);
+        _ui = new UiRenderer(_gpu, _text);
         _screenSize = RaylibInput.ScreenSize();
         RendererName = RendererProbe.OfCurrentContext();
 
@@ -162,6 +167,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         BeginDrawing();
+        _standIn?.Use();
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
         ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
@@ -204,9 +210,10 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         if (_windowOpen)
         {
-            _fonts?.Dispose();
+            _text?.Dispose();
             _scene?.Dispose();
             _gpu?.Dispose();
+            _standIn?.Dispose();
             _clipboard.IsWindowOpen = false;
             CloseWindow();
             _windowOpen = false;

@@ -46,7 +46,7 @@ public sealed class ShippedLanguageContentTests
 
     [Theory]
     [MemberData(nameof(ShippedLanguages))]
-    public void ShippedWordFile_ParsesCleanly_WithEnglishKeys_AndEveryCharacterInItsFont(string languageName)
+    public void ShippedWordFile_ParsesCleanly_WithEnglishKeys_AndEveryCharacterInTheFontDrawingIt(string languageName)
     {
         using var host = new HeadlessHost();
         Assert.True(LangUtils.TryParse(languageName, out var language));
@@ -66,11 +66,19 @@ public sealed class ShippedLanguageContentTests
         Assert.Contains("17", level, StringComparison.Ordinal);
         Assert.DoesNotContain("{", level, StringComparison.Ordinal);
 
+        // Drawn as the window draws it: the language's font, or the built-in one for a letter it lacks (Latin in Thai).
         var font = GetFont("default", language);
         Assert.NotNull(font);
-        var glyphs = TrueTypeCharacterMap.Read(font.FilePath);
-        var missing = words.Values.SelectMany(v => v.EnumerateRunes()).Where(r => !glyphs.Contains(r.Value)).Distinct().Select(r => $"U+{r.Value:X4} {r}");
-        Assert.Empty(missing);
+        foreach (var bold in (bool[])[false, true])
+        {
+            var missing = words.Values
+                .Select(word => (word, shaped: host.Engine.Text.Shape(word, font, bold)!))
+                .SelectMany(w => w.shaped.Glyphs.Where(g => g.Glyph == 0).Select(g => char.ConvertFromUtf32(char.ConvertToUtf32(w.word, g.Cluster))))
+                .Distinct()
+                .Select(c => $"U+{char.ConvertToUtf32(c, 0):X4} {c}" + (bold ? " (bold)" : string.Empty));
+            Assert.Empty(missing);
+        }
+
         SceneObject.Destroy(manager.SceneObject);
     }
 
