@@ -1,4 +1,5 @@
 using System.Globalization;
+using Foundry.Raylib;
 
 namespace Ringfall;
 
@@ -6,12 +7,14 @@ namespace Ringfall;
 public sealed class GameOptions
 {
     public const string Usage = """
-        Usage: Ringfall [--version] [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--headless [--autoplay]] [--seed N]
+        Usage: Ringfall [--version] [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--quality auto|high|low] [--headless [--autoplay]] [--seed N]
           --version          print the game's version and exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
           --max-fps N        frame-rate cap, 0 for none (default 60)
           --title TEXT       window title
+          --quality Q        edge quality: high multisamples, low does not, auto (default) multisamples unless
+                             a software renderer draws the window; overrides the renderQuality setting
           --headless         run without a window or sound device: frames of a fixed 1/60 s, paced by --max-fps,
                              until --frames are done (or the process is stopped); exits with 1 if a hook failed
           --autoplay         with --headless: a built-in player answers the consent panel, smashes while no
@@ -26,6 +29,9 @@ public sealed class GameOptions
     public int MaxFps { get; private set; } = 60;
 
     public string Title { get; private set; } = "Ringfall";
+
+    /// <summary>Edge quality forced from the command line; null leaves it to the setting.</summary>
+    public RenderQuality? Quality { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -84,7 +90,10 @@ public sealed class GameOptions
                 case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed):
                     options.Seed = seed;
                     break;
-                case "--frames" or "--max-fps" or "--screenshot" or "--title" or "--seed":
+                case "--quality" when RenderQualityPolicy.TryParse(value, out var quality):
+                    options.Quality = quality;
+                    break;
+                case "--frames" or "--max-fps" or "--screenshot" or "--title" or "--seed" or "--quality":
                     error = $"{name} does not take '{value}'.";
                     return null;
                 default:

@@ -11,6 +11,9 @@ public static class Program
     /// <summary>The exit code when there is no display to open the window on.</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>The exit code when the game could not go on (a scene that failed to build).</summary>
+    public const int FatalExitCode = 3;
+
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
@@ -38,7 +41,7 @@ public static class Program
             return NoDisplayExitCode;
         }
 
-        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps });
+        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps, Quality = options.Quality });
         Engine engine;
         try
         {
@@ -99,6 +102,11 @@ public static class Program
         var seconds = clock.Elapsed.TotalSeconds;
         var played = player == null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $", {player.Presses} presses and {player.Taps} taps by the auto player");
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] Headless: {frames} frames of {backend.FrameStep:0.####} s in {seconds:0.00} s{played}."));
+        if (engine.FatalError != null)
+        {
+            return ReportFatal(engine);
+        }
+
         return engine.HookFailureCount == 0 ? 0 : 1;
     }
 
@@ -126,6 +134,18 @@ public static class Program
 
         var seconds = clock.Elapsed.TotalSeconds;
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps)."));
+        if (engine.FatalError != null)
+        {
+            return ReportFatal(engine);
+        }
+
         return screenshotOk ? 0 : 1;
+    }
+
+    private static int ReportFatal(Engine engine)
+    {
+        var log = engine.Log.FilePath == null ? string.Empty : $" The log is {engine.Log.FilePath}.";
+        Console.Error.WriteLine($"Ringfall had to stop: {Logger.Escape(engine.FatalError!)}.{log} Reinstalling the game restores its files.");
+        return FatalExitCode;
     }
 }

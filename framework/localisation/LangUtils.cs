@@ -42,9 +42,16 @@ public static class LangUtils
         return name;
     }
 
+    /// <summary>How a reader of the language expects the screen laid out: right to left for the scripts written that way.</summary>
+    public static LayoutDirection LayoutDirectionOf(ProjectLanguages language) =>
+        language is ProjectLanguages.Arabic or ProjectLanguages.Hebrew ? LayoutDirection.RightToLeft : LayoutDirection.LeftToRight;
+
     public static bool IsMuslim(string language) => Array.IndexOf(s_muslimLanguages, language) >= 0;
 
     public static bool IsMuslim(ProjectLanguages language) => IsMuslim(GetName(language));
+
+    /// <summary>True for the languages written right to left, whose screens read mirrored.</summary>
+    public static bool IsRightToLeft(ProjectLanguages language) => language is ProjectLanguages.Arabic or ProjectLanguages.Hebrew;
 
     /// <summary>The language's name for resource paths and log lines; a number outside the list is written as a number.</summary>
     public static string GetName(ProjectLanguages language) => s_names.TryGetValue((int)language, out var name) ? name : ((int)language).ToString(System.Globalization.CultureInfo.InvariantCulture);

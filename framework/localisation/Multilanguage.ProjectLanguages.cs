@@ -3,8 +3,8 @@ namespace Corvane;
 public sealed partial class Multilanguage
 {
     /// <summary>
-    /// Every language the framework knows; the number is what is saved. Values 0 to 41 carry the engine's own
-    /// language names, so its system language parses straight into this list.
+    /// Every language the framework knows; the number is what is saved. Every name the engine reports as the
+    /// system language is one of these, so it parses straight into this list.
     /// </summary>
     public enum ProjectLanguages
     {

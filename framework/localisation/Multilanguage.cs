@@ -128,6 +128,9 @@ public sealed partial class Multilanguage : Behaviour
         Preferences.SetInt(PREFS_KEY_NAME, (int)language);
         currentLanguage = language;
         LoadResources(language);
+
+        // Before the notification, so texts refilled by it are laid out the new way round.
+        Engine.Current.Ui.Direction = LangUtils.LayoutDirectionOf(language);
         onLanguageChanged?.Invoke();
     }
 
@@ -220,6 +223,9 @@ public sealed partial class Multilanguage : Behaviour
 
             loadedFonts[fontName] = font;
         }
+
+        // Texts that name no font draw with the language's, so every one of them follows a change of language.
+        Engine.Current.Text.DefaultFont = loadedFonts.GetValueOrDefault("default");
     }
 
     private void ReportMissing(string kind, string key)

@@ -11,6 +11,7 @@ public sealed class GameContent
 {
     public const string TuningPath = "Data/tuning";
     public const string AudioPath = "Data/audio";
+    public const string ImpactPath = "Audio/impact";
 
     private static readonly ConditionalWeakTable<Engine, GameContent> s_perEngine = new();
 
@@ -20,6 +21,7 @@ public sealed class GameContent
         AudioSettings = LoadAudio();
         AdsData = AdsDataReader.Load(ConsentScene.AdsDataPath);
         LevelDatabase = LoadLevels();
+        ImpactClip = Resources.LoadAudioClip(ImpactPath);
     }
 
     /// <summary>The content of the running engine, loaded on first use.</summary>
@@ -32,6 +34,9 @@ public sealed class GameContent
     public AdsData AdsData { get; }
 
     public LevelDatabase LevelDatabase { get; }
+
+    /// <summary>The thud of the ball's death, under the game-over jingle; none means a silent impact.</summary>
+    public AudioClip? ImpactClip { get; }
 
     /// <summary>The ring models by the names the level file uses.</summary>
     public static IReadOnlyDictionary<string, (Template Template, int Segments)> RingTemplates { get; } = RingModels.Models.ToDictionary(
@@ -60,12 +65,11 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// One short, safe level so a broken level file never leaves the player without a game. It stands at every index
-    /// up to the saved one, so the player's saved progress is kept for when the file is whole again.
+    /// One short, safe level so a broken level file never leaves the player without a game. It answers every index,
+    /// however large, and the saved progress is kept for when the file is whole again.
     /// </summary>
     private static LevelDatabase FallbackLevels()
     {
-        var savedLevel = Math.Max(0, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
         var model = RingTemplates["ring10"];
         var rows = new LevelBytes[24];
         for (var i = 0; i < rows.Length; i++)
@@ -92,7 +96,8 @@ public sealed class GameContent
                     cameraEndColor = Color.FromBytes(7, 59, 76),
                 },
             ],
-            levels = Enumerable.Range(0, savedLevel + 1).Select(_ => new Level { levelPlatformTypeID = 0, levelPlatformsData = rows }).ToArray(),
+            levels = [new Level { levelPlatformTypeID = 0, levelPlatformsData = rows }],
+            isFallback = true,
         };
     }
 
@@ -111,6 +116,12 @@ public sealed class GameContent
         {
             using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"[Tuning] {file} holds {Shown(root)}, not an object of tuning values; the built-in tuning values are used.");
+                return data;
+            }
+
             data.isOrthographicCamera = ReadBool(root, "isOrthographicCamera", data.isOrthographicCamera, file);
             data.comboStartColums = ReadInt(root, "comboStartColums", data.comboStartColums, file, 0);
             data.comboRequireColums = ReadInt(root, "comboRequireColums", data.comboRequireColums, file, 1);
@@ -135,7 +146,18 @@ public sealed class GameContent
         var text = Resources.LoadText(AudioPath);
         string? Clip(JsonElement root, string name)
         {
-            return root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+            if (!root.TryGetProperty(name, out var value))
+            {
+                return null;
+            }
+
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                return value.GetString();
+            }
+
+            Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, not a resource path; the built-in one is used.");
+            return null;
         }
 
         var paths = new Dictionary<string, string>
@@ -153,6 +175,11 @@ public sealed class GameContent
             {
                 using var document = JsonDocument.Parse(text);
                 var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object)
+                {
+                    throw new JsonException($"it holds {Shown(root)}, not an object");
+                }
+
                 settings.isMusicEnabled = ReadBool(root, "isMusicEnabled", settings.isMusicEnabled, file);
                 settings.isAudioEnabled = ReadBool(root, "isAudioEnabled", settings.isAudioEnabled, file);
                 settings.shortVibration = ReadInt(root, "shortVibration", settings.shortVibration, file, 0);
@@ -166,6 +193,7 @@ public sealed class GameContent
             catch (JsonException exception)
             {
                 Log.Error($"[Audio] {file} is not valid JSON ({exception.Message}); the built-in sound list is used.");
+                settings = new AudioSettings { isMusicEnabled = true, isAudioEnabled = true, shortVibration = 25, longVibration = 120 };
             }
         }
 
@@ -206,7 +234,7 @@ public sealed class GameContent
             return value.GetBoolean();
         }
 
-        Log.Error($"[Content] {file}: \"{name}\" should be true or false; {fallback} is used.");
+        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be true or false; {fallback} is used.");
         return fallback;
     }
 
@@ -217,12 +245,12 @@ public sealed class GameContent
             return fallback;
         }
 
-        if (value.TryGetInt32(out var number) && number >= minimum)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) && number >= minimum)
         {
             return number;
         }
 
-        Log.Error($"[Content] {file}: \"{name}\" should be a whole number of at least {minimum}; {fallback} is used.");
+        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be a whole number of at least {minimum}; {fallback} is used.");
         return fallback;
     }
 
@@ -238,7 +266,13 @@ public sealed class GameContent
             return number;
         }
 
-        Log.Error($"[Content] {file}: \"{name}\" should be a positive number; {fallback} is used.");
+        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be a positive number; {fallback} is used.");
         return fallback;
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "…";
     }
 }

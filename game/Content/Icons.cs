@@ -52,7 +52,8 @@ public static class Icons
 
     public static Sprite Play => s_play ??= Icon(nameof(Play), IconShapes.Play);
 
-    public static Sprite Next => s_next ??= Icon(nameof(Next), IconShapes.Next);
+    /// <summary>An arrow onwards, which points left where the layout runs right to left.</summary>
+    public static Sprite Next => s_next ??= new(SdfRasteriser.Rasterise(nameof(Next), Size, Size, Size * 0.5f, IconShapes.Next)) { MirrorsInRightToLeft = true };
 
     public static Sprite Video => s_video ??= Icon(nameof(Video), IconShapes.Video);
 

@@ -57,6 +57,7 @@ public static class LevelDatabaseLoader
         foreach (var element in array.EnumerateArray())
         {
             var where = $"{file}: ring model {i}";
+            RequireObject(element, where);
             var model = String(element, "model", where);
             if (!models.TryGetValue(model, out var entry))
             {
@@ -66,7 +67,7 @@ public static class LevelDatabaseLoader
             types[i] = new LevelPlatformType
             {
                 name = element.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : model,
-                elementsAmount = element.TryGetProperty("elementsAmount", out var amount) && amount.TryGetInt32(out var count) ? count : entry.Segments,
+                elementsAmount = element.TryGetProperty("elementsAmount", out var amount) && amount.ValueKind == JsonValueKind.Number && amount.TryGetInt32(out var count) ? count : entry.Segments,
                 prefab = entry.Template,
             };
             i++;
@@ -82,6 +83,7 @@ public static class LevelDatabaseLoader
         foreach (var element in array.EnumerateArray())
         {
             var where = $"{file}: colour preset {i}";
+            RequireObject(element, where);
             presets[i] = new LevelColorPreset
             {
                 startColor = ColorOf(element, "startColor", where),
@@ -102,9 +104,10 @@ public static class LevelDatabaseLoader
         foreach (var element in array.EnumerateArray())
         {
             var where = $"{file}: level {i}";
-            if (!element.TryGetProperty("levelPlatformTypeID", out var idElement) || !idElement.TryGetInt32(out var typeId))
+            RequireObject(element, where);
+            if (!element.TryGetProperty("levelPlatformTypeID", out var idElement) || idElement.ValueKind != JsonValueKind.Number || !idElement.TryGetInt32(out var typeId))
             {
-                throw new LevelDataError($"{where}: \"levelPlatformTypeID\" is missing or not an integer.");
+                throw new LevelDataError($"{where}: \"levelPlatformTypeID\" is missing or not an integer ({Shown(idElement)}).");
             }
 
             if (typeId < 0 || typeId >= types.Length)
@@ -137,7 +140,7 @@ public static class LevelDatabaseLoader
                 var k = 0;
                 foreach (var code in rowElement.EnumerateArray())
                 {
-                    if (!code.TryGetByte(out row[k]))
+                    if (code.ValueKind != JsonValueKind.Number || !code.TryGetByte(out row[k]))
                     {
                         throw new LevelDataError($"{where}, row {r}, segment {k}: \"{code}\" is not a segment code (0 to 255).");
                     }
@@ -162,6 +165,25 @@ public static class LevelDatabaseLoader
         }
 
         return value;
+    }
+
+    private static void RequireObject(JsonElement element, string where)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw new LevelDataError($"{where}: is {Shown(element)}, not an object.");
+        }
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Undefined)
+        {
+            return "missing";
+        }
+
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "…";
     }
 
     private static string String(JsonElement parent, string name, string where)

@@ -51,6 +51,12 @@ public sealed class GameController : Behaviour
 
     public int currentLevelIndex;
 
+    /// <summary>This attempt's score has beaten the best score saved before it.</summary>
+    public bool isNewBest;
+
+    /// <summary>Wins in this attempt (0 or 1): how tools and tests see a win the saved level does not show.</summary>
+    public int levelsWon;
+
     private AdvertisingHandler.RewardedVideoCallback? _onRewardedVideo;
     private TweenCallback? _gameOverNextFrame;
 
@@ -89,7 +95,12 @@ public sealed class GameController : Behaviour
         {
             currentLevelIndex = 0;
             level = levelDatabase.GetLevel(0)!;
-            Preferences.SetInt(LAST_LEVEL_PREFS_NAME, 0);
+
+            // A practice level stands in for a damaged level file: the saved level waits for the file to be whole.
+            if (!levelDatabase.isFallback)
+            {
+                Preferences.SetInt(LAST_LEVEL_PREFS_NAME, 0);
+            }
         }
 
         var pool = new PoolSimple("Platform", level.levelPlatformType!.prefab, 20, true, null);
@@ -131,6 +142,7 @@ public sealed class GameController : Behaviour
         var controller = instance!;
         if (controller.score > controller.bestScore)
         {
+            controller.isNewBest = true;
             controller.bestScore = controller.score;
             Preferences.SetInt(BEST_SCORE_PREFS_NAME, controller.bestScore);
         }
@@ -149,7 +161,13 @@ public sealed class GameController : Behaviour
         var controller = instance!;
         AudioController.PlaySound(controller.audioSettings!.gameWinAudioClip, AudioController.AudioType.Sound, 1f);
         Preferences.SetInt(CURRENT_SCORE_PREFS_NAME, controller.score);
-        Preferences.SetInt(LAST_LEVEL_PREFS_NAME, controller.currentLevelIndex + 1);
+        controller.levelsWon++;
+
+        // Winning the practice level is no step along the real levels; the saved one is kept as it was.
+        if (!controller.levelDatabase!.isFallback)
+        {
+            Preferences.SetInt(LAST_LEVEL_PREFS_NAME, controller.currentLevelIndex + 1);
+        }
         controller.winParticle?.Play();
         controller.uiController!.ShowWinPanel();
     }

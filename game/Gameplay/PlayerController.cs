@@ -86,7 +86,15 @@ public sealed class PlayerController : Behaviour
 
     public float vibrationTime = float.MinValue;
 
+    /// <summary>Real time of the last death, from which the death beat holds the result panel back.</summary>
+    public float deathRealTime = float.MinValue;
+
+    /// <summary>The moment of impact at a death: slow-down, shake and thud. Optional, so a bare ball still dies.</summary>
+    public DeathFeel? deathFeel;
+
     private readonly Collider[] _probeHits = new Collider[16];
+
+    private Quaternion[] _pieceRotations = [];
 
     // Set by the break handler when the last ring goes, so the jump routine that owns the fall ends too.
     private bool _keepJumping;
@@ -109,11 +117,15 @@ public sealed class PlayerController : Behaviour
         instance = this;
         downParameterHash = Animator.StringToHash("Down");
 
-        destructBodies = playerDestructedModel!.GetComponentsInChildren<Rigidbody>();
+        // The pieces are hidden until the ball dies, so the search must take inactive objects too: looking only at
+        // active ones found none, and the ball died without a burst.
+        destructBodies = playerDestructedModel!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         desctructPlayerPositions = new Vector3[destructBodies.Length];
+        _pieceRotations = new Quaternion[destructBodies.Length];
         for (var i = 0; i < destructBodies.Length; i++)
         {
             desctructPlayerPositions[i] = destructBodies[i].Transform.LocalPosition;
+            _pieceRotations[i] = destructBodies[i].Transform.LocalRotation;
         }
 
         comboStartColums = projectData!.comboStartColums;
@@ -137,7 +149,8 @@ public sealed class PlayerController : Behaviour
 
     public void MouseDown()
     {
-        if (mouseDown)
+        // A dead or finished ball waits out its beat before the panel comes up; a press in that moment is not a smash.
+        if (mouseDown || !isEnabled)
         {
             return;
         }
@@ -234,6 +247,7 @@ public sealed class PlayerController : Behaviour
         {
             var body = destructBodies[i];
             body.Transform.LocalPosition = desctructPlayerPositions[i];
+            body.Transform.LocalRotation = _pieceRotations[i];
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.SceneObject.SetActive(true);
@@ -252,8 +266,15 @@ public sealed class PlayerController : Behaviour
 
     public void Revive()
     {
-        foreach (var body in destructBodies)
+        // Put every piece back as it was built, so the next death bursts from the ball again rather than from
+        // wherever the last pieces fell.
+        for (var i = 0; i < destructBodies.Length; i++)
         {
+            var body = destructBodies[i];
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Transform.LocalPosition = desctructPlayerPositions[i];
+            body.Transform.LocalRotation = _pieceRotations[i];
             body.SceneObject.SetActive(false);
         }
 
@@ -277,9 +298,19 @@ public sealed class PlayerController : Behaviour
         AudioController.PlaySound(settings.platformDestructAudioClip, AudioController.AudioType.Sound, 1f, MathUtil.Lerp(PITCH_MAX, PITCH_MIN, pitch));
     }
 
+    /// <summary>
+    /// Landings play at a small spread of pitches in turn, so a run of bounces does not hammer one identical knock;
+    /// a fixed order rather than the random source, so the game's seeded randomness stays as it was.
+    /// </summary>
+    public static readonly float[] BouncePitches = [1f, 0.94f, 1.05f, 0.97f, 1.08f, 0.91f];
+
+    private static int s_bounceIndex;
+
     public static void PlayBounceSound()
     {
-        AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f);
+        var pitch = BouncePitches[s_bounceIndex];
+        s_bounceIndex = (s_bounceIndex + 1) % BouncePitches.Length;
+        AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f, pitch);
     }
 
     protected override void OnFrame()
@@ -324,7 +355,8 @@ public sealed class PlayerController : Behaviour
             vibrationTime = Time.Now;
         }
 
-        GameController.Score += 1;
+        // Saturates: a score at the top of the range stays there rather than wrapping to a negative one.
+        GameController.Score = GameController.Score == int.MaxValue ? int.MaxValue : GameController.Score + 1;
         destructInARow += 1;
         levelController!.DestructPlatform(ring);
         onPlayerDestructPlatform?.Invoke(ring);
@@ -392,6 +424,8 @@ public sealed class PlayerController : Behaviour
     {
         ring.ScalePlatform();
         DestructPlayer();
+        deathRealTime = Time.RealTimeSinceStart;
+        deathFeel?.Play();
         AudioController.PlaySound(audioSettings!.gameOverAudioClip, AudioController.AudioType.Sound, 1f);
         isEnabled = false;
         comboObject!.SetActive(false);

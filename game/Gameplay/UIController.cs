@@ -43,9 +43,25 @@ public sealed class UIController : Behaviour
 
     public Routine? reviveRoutine;
 
+    /// <summary>Real seconds from the ball's death to the game-over panel: the burst is seen before it is covered.</summary>
+    public float deathBeat = 0.9f;
+
+    /// <summary>Real seconds from the last ring to the win panel: the landing and the confetti come first.</summary>
+    public float winBeat = 1.2f;
+
+    /// <summary>The run's score on the win panel.</summary>
+    public Text? winScoreText;
+
+    /// <summary>Shown on the game-over panel when the run beat the best score.</summary>
+    public SceneObject? newBestObject;
+
+    /// <summary>Fades the whole in-play display; hidden while a result panel is up, so none of it pokes out over it.</summary>
+    public UiGroup? hudGroup;
+
     private const string LevelWord = "game.level";
 
     private readonly WaitForSeconds _second = new(1f);
+    private Routine? _panelBeat;
     private PlayerController.OnPlayerDestructPlatform? _onDestruct;
     private PlayerController.OnGameStarted? _onGameStarted;
 
@@ -85,6 +101,20 @@ public sealed class UIController : Behaviour
         // A video closed early brings the panel back while the last offer is still counting; left running, that
         // countdown would end behind the new view and restart the result view's count-up over it.
         DisableReviveRoutine();
+        StopPanelBeat();
+        var wait = playerController!.deathRealTime + deathBeat - Time.RealTimeSinceStart;
+        if (wait > 0f)
+        {
+            _panelBeat = StartRoutine(GameOverAfterBeat(wait, showRevive));
+            return;
+        }
+
+        ShowGameOverNow(showRevive);
+    }
+
+    private void ShowGameOverNow(bool showRevive)
+    {
+        SetHudShown(false);
         gameOverPanel!.SetActive(true);
         reviveGameOverPanel!.SetActive(false);
         defaultGameOverPanel!.SetActive(false);
@@ -98,10 +128,16 @@ public sealed class UIController : Behaviour
         defaultGameOverPanel.SetActive(true);
         resultScoreText!.SetNumber(0);
         bestScoreText!.SetNumber(GameController.BestScore);
-        StartRoutine(FillTextSmooth(GameController.Score, 1f));
+        newBestObject?.SetActive(GameController.instance is { isNewBest: true });
+        StartRoutine(FillTextSmooth(resultScoreText, GameController.Score, 1f));
     }
 
-    public void DisableGameOverPanel() => gameOverPanel!.SetActive(false);
+    public void DisableGameOverPanel()
+    {
+        StopPanelBeat();
+        gameOverPanel!.SetActive(false);
+        SetHudShown(true);
+    }
 
     public void DisableReviveRoutine()
     {
@@ -124,8 +160,8 @@ public sealed class UIController : Behaviour
 
     public void ShowWinPanel()
     {
-        winPanel!.SetActive(true);
-        levelText!.Content = LevelCaption(GameController.CurrentLevelIndex + 1);
+        StopPanelBeat();
+        _panelBeat = StartRoutine(WinAfterBeat());
     }
 
     public void ShareButton() => ShareController.ShareMessage();
@@ -166,16 +202,54 @@ public sealed class UIController : Behaviour
         ShowGameOverPanel(false);
     }
 
-    private IEnumerator FillTextSmooth(int value, float time)
+    private IEnumerator FillTextSmooth(Text text, int value, float time)
     {
         var progress = 0f;
         while (progress < 1f)
         {
-            resultScoreText!.SetNumber(MathUtil.RoundToInt(MathUtil.LerpUnclamped(0f, value, progress)));
+            text.SetNumber(MathUtil.RoundToInt(MathUtil.LerpUnclamped(0f, value, progress)));
             yield return null;
             progress += Time.DeltaTime / time;
         }
 
-        resultScoreText!.SetNumber(value);
+        text.SetNumber(value);
+    }
+
+    private IEnumerator GameOverAfterBeat(float seconds, bool showRevive)
+    {
+        yield return new WaitForRealSeconds(seconds);
+        _panelBeat = null;
+        ShowGameOverNow(showRevive);
+    }
+
+    private IEnumerator WinAfterBeat()
+    {
+        yield return new WaitForRealSeconds(winBeat);
+        _panelBeat = null;
+        SetHudShown(false);
+        winPanel!.SetActive(true);
+        levelText!.Content = LevelCaption(GameController.CurrentLevelIndex + 1);
+        if (winScoreText != null)
+        {
+            winScoreText.SetNumber(0);
+            StartRoutine(FillTextSmooth(winScoreText, GameController.Score, 0.8f));
+        }
+    }
+
+    private void StopPanelBeat()
+    {
+        if (_panelBeat != null)
+        {
+            StopRoutine(_panelBeat);
+            _panelBeat = null;
+        }
+    }
+
+    private void SetHudShown(bool shown)
+    {
+        if (hudGroup != null)
+        {
+            hudGroup.Alpha = shown ? 1f : 0f;
+        }
     }
 }

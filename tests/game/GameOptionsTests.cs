@@ -30,6 +30,19 @@ public sealed class GameOptionsTests
     }
 
     [Theory]
+    [InlineData("low", Foundry.Raylib.RenderQuality.Low)]
+    [InlineData("HIGH", Foundry.Raylib.RenderQuality.High)]
+    [InlineData("auto", Foundry.Raylib.RenderQuality.Auto)]
+    public void GameOptions_Parse_Quality_ForcesTheEdgeQuality(string value, Foundry.Raylib.RenderQuality expected)
+    {
+        var options = GameOptions.Parse(["--quality", value], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Quality);
+    }
+
+    [Theory]
+    [InlineData("--quality", "ultra")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

@@ -76,6 +76,9 @@ internal sealed class GameWorld : IDisposable
         Assert.True(Host.StepUntil(condition, maxSeconds), $"Timed out waiting for {what}; errors: {string.Join(" | ", Host.Errors)}");
     }
 
+    /// <summary>After a death, steps through the death beat until the game-over panel is up.</summary>
+    public void WaitForGameOverPanel() => StepUntil(() => Ui.gameOverPanel!.ActiveSelf, "the game-over panel after the death beat", 3f);
+
     /// <summary>Holds the finger down until the score has grown by <paramref name="rings"/>.</summary>
     public void SmashRings(int rings)
     {
@@ -118,11 +121,13 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>
-    /// Taps the middle of a UI element, laid out first in case it appeared since the last frame, and waits out the
-    /// buttons' short delay between the release and the click.
+    /// Taps the middle of a UI element as a player would: once its panel has come in and takes presses, laid out first
+    /// in case it appeared since the last frame; then waits out the buttons' short delay between the release and the
+    /// click.
     /// </summary>
     public void Tap(SceneObject element)
     {
+        StepUntil(() => Host.Engine.Ui.TakesInput(element), $"{element.Name}'s panel to take input", 2f);
         Host.Engine.Ui.Layout();
         Host.Tap(HeadlessHost.CenterOf(element.GetComponent<RectTransform>()!));
         Host.StepSeconds(0.1f);

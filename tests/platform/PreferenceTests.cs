@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Foundry;
 using Foundry.Headless;
 
@@ -76,6 +77,130 @@ public sealed class PreferenceTests : IDisposable
         using var host = new HeadlessHost(homeFolder: _home);
         Preferences.SetInt("a", 1);
         host.Step();
-        Assert.Equal(["preferences.json"], Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!).Select(Path.GetFileName));
+        Assert.Equal(["preferences.json"], Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!).Select(Path.GetFileName).Where(name => name != "preferences.json.lock"));
+    }
+
+    [Fact]
+    public void Preferences_OneValueOfTheWrongKind_KeepsEveryOtherKeyAndNamesTheBadOnes()
+    {
+        const string Content = "{\"ints\": {\"GDPR\": 1, \"lastLevel\": \"seven\", \"playerScore\": 40}, \"strings\": {\"settings_music\": false, \"settings_sound\": \"True\"}}";
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllText(PreferencesFile, Content);
+
+        using var host = new HeadlessHost(homeFolder: _home);
+        Assert.Equal((1, 40, "True"), (Preferences.GetInt("GDPR"), Preferences.GetInt("playerScore"), Preferences.GetString("settings_sound")));
+        Assert.False(Preferences.HasKey("lastLevel") || Preferences.HasKey("settings_music"));
+        var error = Assert.Single(host.Errors);
+        Assert.Contains("\"lastLevel\" under \"ints\" is not a 32-bit integer (\"seven\")", error);
+        Assert.Contains("\"settings_music\" under \"strings\" is not text (false)", error);
+        var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!, "preferences.json.damaged-*"));
+        Assert.Equal(Content, File.ReadAllText(copy));
+
+        host.Step();
+        Assert.DoesNotContain("seven", File.ReadAllText(PreferencesFile));
+        Assert.Contains("\"playerScore\": 40", File.ReadAllText(PreferencesFile));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a file far too big")]
+    public void Preferences_NotARegularFileOrTooBig_IsRefusedAtOnceAndPlayStartsFresh(string what)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        switch (what)
+        {
+            case "a pipe":
+                Process.Start("mkfifo", PreferencesFile)!.WaitForExit();
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(PreferencesFile, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(PreferencesFile, "{\"ints\": {\"lastLevel\": 3}, \"strings\": {\"x\": \"" + new string('a', PreferenceStore.MaxFileBytes) + "\"}}");
+                break;
+        }
+
+        using var host = new HeadlessHost(homeFolder: _home);
+        Assert.Equal(0, Preferences.GetInt("lastLevel"));
+        Assert.Contains(PreferencesFile, Assert.Single(host.Errors));
+
+        Preferences.SetInt("lastLevel", 2);
+        host.Step();
+        Assert.Contains("\"lastLevel\": 2", File.ReadAllText(PreferencesFile));
+    }
+
+    [Fact]
+    public void Preferences_LinkPlantedAtTheTemporaryFile_IsNotWrittenThrough()
+    {
+        var victim = Path.Combine(_home, "victim.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(PreferencesFile + ".tmp", victim);
+
+        using var host = new HeadlessHost(homeFolder: _home);
+        Preferences.SetInt("lastLevel", 5);
+        host.Step();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Contains("\"lastLevel\": 5", File.ReadAllText(PreferencesFile));
+        Assert.Null(new FileInfo(PreferencesFile).LinkTarget);
+    }
+
+    [Fact]
+    public void Preferences_SecondCopyOnTheSameFolder_SavesNothingAndSaysSo()
+    {
+        using (var first = new HeadlessHost(homeFolder: _home))
+        {
+            Preferences.SetInt("lastLevel", 18);
+            first.Step();
+
+            using (var second = new HeadlessHost(homeFolder: _home))
+            {
+                Assert.True(second.Engine.Preferences.IsReadOnly);
+                Assert.Equal(18, Preferences.GetInt("lastLevel"));
+                Assert.Contains("Another copy of the game", Assert.Single(second.Errors));
+                Assert.Contains("Another copy of the game is running", second.Engine.Notice?.Text);
+                Preferences.SetInt("lastLevel", 6);
+                second.Step();
+                Assert.False(second.Engine.Preferences.IsDirty);
+            }
+
+            Assert.False(first.Engine.Preferences.IsReadOnly);
+            Assert.Contains("\"lastLevel\": 18", File.ReadAllText(PreferencesFile));
+        }
+
+        // Once the first copy is gone the folder is free again.
+        using var third = new HeadlessHost(homeFolder: _home);
+        Assert.False(third.Engine.Preferences.IsReadOnly);
+        Preferences.SetInt("lastLevel", 19);
+        third.Step();
+        Assert.Contains("\"lastLevel\": 19", File.ReadAllText(PreferencesFile));
+    }
+
+    [Fact]
+    public void Preferences_FolderRefusingWrites_LogsOnceTellsThePlayerOnceAndSavesWhenItCan()
+    {
+        // A directory where the temporary file must go makes every write fail, even for root.
+        var blocker = PreferencesFile + ".tmp";
+        Directory.CreateDirectory(Path.Combine(blocker, "inside"));
+
+        using var host = new HeadlessHost(homeFolder: _home);
+        Preferences.SetInt("lastLevel", 4);
+        host.Step();
+        Assert.Contains("Progress cannot be saved", host.Engine.Notice?.Text);
+        for (var minute = 0; minute < 3; minute++)
+        {
+            Preferences.SetInt("playerScore", minute);
+            host.StepSeconds(60);
+        }
+
+        Assert.Contains("Could not save", Assert.Single(host.Errors));
+        Assert.False(File.Exists(PreferencesFile));
+
+        Directory.Delete(blocker, recursive: true);
+        host.StepSeconds(61);
+        Assert.Contains("\"lastLevel\": 4", File.ReadAllText(PreferencesFile));
+        Assert.Single(host.Errors);
     }
 }

@@ -29,4 +29,15 @@ public sealed class SceneLoadTests
         Assert.Equal(1f, load.Progress);
         Assert.Equal("B", host.Engine.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void SceneManager_SceneThatFailsToBuild_IsFatalAndClosesTheGame()
+    {
+        using var host = new HeadlessHost([new SceneDefinition("Init", _ => throw new InvalidOperationException("Requested value of kind Array"))]);
+        host.Boot();
+
+        Assert.Equal("Scene 'Init' failed to build: Requested value of kind Array", host.Engine.FatalError);
+        Assert.True(host.Engine.IsQuitRequested);
+        Assert.Contains("Fatal", Assert.Single(host.Errors));
+    }
 }

@@ -41,11 +41,21 @@ internal sealed class AutoplayedGame : IDisposable
         return condition();
     }
 
-    /// <summary>Plays until a level is won and its next level saved.</summary>
+    /// <summary>
+    /// Plays until a level is won, what it saved is written (the next level, or for the practice level that stands in
+    /// for a damaged level file, which leaves the saved level alone, the score) and the win panel is up after its beat.
+    /// </summary>
     public bool PlayToAWin(float maxSeconds = 90f)
     {
         var start = Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME);
-        return PlayUntil(() => Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start && !Host.Engine.Preferences.IsDirty, maxSeconds);
+        var won = PlayUntil(
+            () => (Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME) > start || GameController.instance?.levelsWon > 0) && !Host.Engine.Preferences.IsDirty
+                && GameController.instance?.uiController?.winPanel?.ActiveSelf == true,
+            maxSeconds);
+
+        // The panel's words are filled in on its first frame.
+        Host.Step();
+        return won;
     }
 
     public void Dispose() => Host.Dispose();

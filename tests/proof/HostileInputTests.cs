@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Corvane;
 using Foundry;
 
@@ -26,7 +27,6 @@ public sealed class HostileInputTests : IDisposable
     {
         { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"GDPR\": 1, \"lastLevel\": 7, \"playerSco") },
         { "binary garbage", [0x50, 0x4B, 0x03, 0x04, 0x00, 0xFF, 0xFE, 0x9C, 0x00, 0x01] },
-        { "wrong types", Encoding.UTF8.GetBytes("{\"ints\": {\"GDPR\": 1, \"lastLevel\": \"seven\"}, \"strings\": {\"settings_music\": false}}") },
     };
 
     [Theory]
@@ -52,6 +52,28 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal(0, game.Host.Engine.HookFailureCount);
     }
 
+    [Fact]
+    public void Game_OneWronglyTypedPreference_KeepsTheRestOfTheProgressAndNamesTheKey()
+    {
+        const string Content = "{\"ints\": {\"GDPR\": 1, \"lastLevel\": 3, \"playerScore\": 2147483647, \"playerBestScore\": \"lots\"}, \"strings\": {\"settings_music\": false}}";
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllText(PreferencesFile, Content);
+
+        using var game = new AutoplayedGame(homeFolder: _home);
+        Assert.True(game.PlayToAWin(), string.Join(" | ", game.ErrorsAndWarnings));
+
+        var error = Assert.Single(game.Host.Errors);
+        Assert.Contains("\"playerBestScore\" under \"ints\"", error);
+        Assert.Contains("\"settings_music\" under \"strings\"", error);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PreferencesFile)!, "preferences.json.damaged-*"));
+        Assert.Equal(Content, File.ReadAllText(aside));
+
+        // The saved level and the answered consent survived; a score at the top stays there instead of wrapping.
+        Assert.Equal(4, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
+        Assert.Equal(int.MaxValue, Preferences.GetInt("playerScore"));
+        Assert.Equal(0, game.Host.Engine.HookFailureCount);
+    }
+
     public static TheoryData<string, string, Func<string, string>, string[]> DamagedContent => new()
     {
         {
@@ -67,6 +89,15 @@ public sealed class HostileInputTests : IDisposable
             ["Data/levels.json", "\"levelColorPresets\" is missing or not a list", "practice level"]
         },
         { "tuning cut in half", "Data/tuning.json", text => text[..(text.Length / 2)], ["Data/tuning.json"] },
+        { "tuning that is a list", "Data/tuning.json", _ => "[1,2,3]", ["[Tuning] Data/tuning.json holds [1,2,3], not an object"] },
+        { "tuning that is null", "Data/tuning.json", _ => "null", ["[Tuning] Data/tuning.json holds null"] },
+        { "a tuning value of the wrong kind", "Data/tuning.json", text => Regex.Replace(text, "\"comboStartColums\": *[0-9]+", "\"comboStartColums\": \"two\""), ["Data/tuning.json: \"comboStartColums\" is \"two\""] },
+        { "audio list that is a list", "Data/audio.json", _ => "[]", ["[Audio] Data/audio.json is not valid JSON (it holds [], not an object)"] },
+        { "a sound path of the wrong kind", "Data/audio.json", _ => "{\"platformBounceAudioClip\": 5, \"shortVibration\": \"short\"}", ["\"platformBounceAudioClip\" is 5", "\"shortVibration\" is \"short\""] },
+        {
+            "a ring model index that is text", "Data/levels.json", text => new Regex("\"levelPlatformTypeID\": *([0-9]+)").Replace(text, "\"levelPlatformTypeID\": \"$1\"", 1),
+            ["[Levels] Data/levels.json: level 0: \"levelPlatformTypeID\" is missing or not an integer (\"", "practice level"]
+        },
         { "audio list cut in half", "Data/audio.json", text => text[..(text.Length / 2)], ["Data/audio.json"] },
         { "ad settings cut in half", "Data/ads.json", text => text[..(text.Length / 2)], ["Data/ads.json"] },
         { "language settings cut in half", "Settings/MultilanguageSettings.json", text => text[..(text.Length / 2)], ["Settings/MultilanguageSettings"] },
@@ -75,8 +106,8 @@ public sealed class HostileInputTests : IDisposable
         { "language settings of the wrong shape", "Settings/MultilanguageSettings.json", _ => "{\"activeLanguages\": 5, \"defaultLanguage\": [\"Klingon\"]}", ["Settings/MultilanguageSettings"] },
         { "share settings that are null", "Settings/ShareSettings.json", _ => "null", ["Settings/ShareSettings"] },
         {
-            "a word line without its separator", "Language/Text/English.txt", text => text.Replace("game.tap_to_play=Tap to play", "game.tap_to_play Tap to play", StringComparison.Ordinal),
-            ["[Multilanguage]: Language/Text/English, line 2: no \"=\"", "No word \"game.tap_to_play\""]
+            "a word line without its separator", "Language/Text/English.txt", text => text.Replace("game.hold_to_smash=Hold to smash", "game.hold_to_smash Hold to smash", StringComparison.Ordinal),
+            ["[Multilanguage]: Language/Text/English, line 2: no \"=\"", "No word \"game.hold_to_smash\""]
         },
         {
             "a level caption that is no format", "Language/Text/English.txt", text => text.Replace("game.level=Level {0}", "game.level=Level {0", StringComparison.Ordinal),
@@ -119,8 +150,8 @@ public sealed class HostileInputTests : IDisposable
         { "no sounds", ["Audio"], ["[Audio] Data/audio.json: platformDestructAudioClip names \"Audio/break\"", "No music found"] },
         { "no fonts", ["Fonts", "Language/Fonts"], ["Font \"default\" is missing"] },
         { "no levels", ["Data/levels.json"], ["[Levels] Data/levels.json is missing", "practice level"] },
-        { "no word files", ["Language/Text"], ["No word \"game.tap_to_play\" in English"] },
-        { "no resources at all", [""], ["Data/levels.json is missing", "Settings/MultilanguageSettings are missing", "Data/ads.json was not found", "No music found", "No word \"game.tap_to_play\""] },
+        { "no word files", ["Language/Text"], ["No word \"game.hold_to_smash\" in English"] },
+        { "no resources at all", [""], ["Data/levels.json is missing", "Settings/MultilanguageSettings are missing", "Data/ads.json was not found", "No music found", "No word \"game.hold_to_smash\""] },
     };
 
     [Theory]

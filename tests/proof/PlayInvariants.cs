@@ -98,7 +98,7 @@ internal sealed class PlayInvariants
     {
         var ui = game.uiController!;
         var won = ui.winPanel!.ActiveSelf;
-        var dead = !player.isEnabled && !won;
+        var dead = !player.isEnabled && !won && player.levelController!.platformsQueue.Count > 0;
         Wins += won && !_won ? 1 : 0;
         Deaths += dead && !_dead ? 1 : 0;
         Revives += game.revived && !_revived ? 1 : 0;

@@ -56,7 +56,7 @@ public static class AudioCaptureScene
     public static int Run(string homeFolder)
     {
         var done = false;
-        using var backend = new RaylibBackend(new RaylibBackendOptions { Title = "Ringfall audio capture " + Environment.ProcessId, Msaa = false });
+        using var backend = new RaylibBackend(new RaylibBackendOptions { Title = "Ringfall audio capture " + Environment.ProcessId, Quality = RenderQuality.Low });
         using var engine = Engine.Create(new EngineOptions
         {
             Backend = backend,

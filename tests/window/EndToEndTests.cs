@@ -130,7 +130,7 @@ public sealed class EndToEndTests
                 var accept = WaitFor(() => SceneObject.Find("AcceptButton") is { ActiveInHierarchy: true } button ? button : null, "the consent panel");
                 session.WaitFrames(10);
                 Shot("01-consent");
-                mouse.Click(session.Invoke((_, _) => CenterOf(accept)));
+                ClickWhenReady(mouse, () => accept);
                 WaitUntil(() => TowerSight.IsGameSceneReady(), "the game scene after the consent answer");
                 Assert.Equal(1, session.Invoke((engine, _) => engine.Preferences.GetInt("GDPR")));
             });
@@ -170,7 +170,7 @@ public sealed class EndToEndTests
             Step("go to level 2 (the interstitial shows first)", () =>
             {
                 var previous = session.Invoke((_, _) => Game.SceneObject.GetInstanceId());
-                mouse.Click(session.Invoke((_, _) => CenterOf(Child(Game.uiController!.winPanel!, "Next"))));
+                ClickWhenReady(mouse, () => Child(Game.uiController!.winPanel!, "Next"));
                 CloseAd(mouse, AdFormat.Interstitial, "05-interstitial-after-win");
                 WaitUntil(() => TowerSight.IsGameSceneReady(previous), "level 2's scene");
                 var (level, score) = session.Invoke((_, _) => (Game.uiController!.currentLevelText!.Content, Game.uiController.scoreText!.Content));
@@ -195,7 +195,7 @@ public sealed class EndToEndTests
 
             Step("revive through the rewarded ad", () =>
             {
-                mouse.Click(session.Invoke((_, _) => CenterOf(Child(Game.uiController!.reviveGameOverPanel!, "Revive"))));
+                ClickWhenReady(mouse, () => Child(Game.uiController!.reviveGameOverPanel!, "Revive"));
                 WaitUntil(() => TestAdNetwork.Overlay is { Format: AdFormat.RewardedVideo }, "the rewarded ad");
                 session.WaitFrames(5);
                 Shot("08-rewarded-ad-counting");
@@ -231,10 +231,12 @@ public sealed class EndToEndTests
             Step("replay (the interstitial shows first)", () =>
             {
                 // Interstitials are spaced out in real time; a player who lingers on the result gets one on replay.
+                // The authored two minutes between them are cut to twenty seconds here, to keep the run short.
+                session.Invoke((_, _) => Game.adsSettings!.adsFrequensy.showInterstitialDelay = 20);
                 WaitUntil(() => Time.RealTimeSinceStart > GameController.lastAddsTime + Game.adsSettings!.adsFrequensy.showInterstitialDelay + 0.5f, "the interstitial's spacing to pass", TimeSpan.FromSeconds(90));
                 WaitUntil(() => AdsManager.IsInterstitialLoaded(Game.adsSettings!.interstitialType), "the interstitial to load");
                 var previous = session.Invoke((_, _) => Game.SceneObject.GetInstanceId());
-                mouse.Click(session.Invoke((_, _) => CenterOf(Child(Game.uiController!.defaultGameOverPanel!, "Replay"))));
+                ClickWhenReady(mouse, () => Child(Game.uiController!.defaultGameOverPanel!, "Replay"));
                 CloseAd(mouse, AdFormat.Interstitial, "12-interstitial-on-replay");
                 WaitUntil(() => TowerSight.IsGameSceneReady(previous), "the replayed level");
                 var (level, score) = session.Invoke((_, _) => (Game.uiController!.currentLevelText!.Content, Game.uiController.scoreText!.Content));
@@ -363,6 +365,14 @@ public sealed class EndToEndTests
         }
 
         throw new InvalidOperationException("Three presses on an obstacle did not kill the ball.");
+    }
+
+    /// <summary>Clicks a panel's button once its panel has come in and takes input, as a player's eye waits for it.</summary>
+    private void ClickWhenReady(RealMouse mouse, Func<SceneObject> find)
+    {
+        var session = _session!;
+        WaitUntil(() => Engine.Current.Ui.TakesInput(find()), "the panel to take input");
+        mouse.Click(session.Invoke((_, _) => CenterOf(find())));
     }
 
     /// <summary>Waits for a full-window ad of <paramref name="format"/>, keeps a picture of it and taps its close button.</summary>

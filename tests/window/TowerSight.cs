@@ -37,7 +37,8 @@ internal static class TowerSight
         var rings = player.levelController!.platformsQueue;
         return new RunView(
             Won: won,
-            Dead: !won && !player.isEnabled,
+            // The last ring gone is a win still in its beat before the panel, not a death.
+            Dead: !won && !player.isEnabled && rings.Count > 0,
             ClearToPress: player.isEnabled && !ObstacleNear(rings, PressRings, PressDegrees),
             MustRelease: !player.isEnabled || ObstacleNear(rings, ReleaseRings, ReleaseDegrees),
             Score: GameController.Score,

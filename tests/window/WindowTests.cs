@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Foundry;
+using Foundry.Raylib;
 using NativeColor = Raylib_cs.Color;
 
 namespace Ringfall.Tests.Window;
@@ -27,6 +28,12 @@ public sealed class WindowTests
         var pixels = ScreenshotPixels.Load(shot);
         var (lit, size) = session.Invoke((_, backend) => (backend.IsLightingShaderActive, backend.ScreenSize));
         Assert.True(lit, "The lighting shader did not build.");
+
+        // What the driver said before the window opened agrees with the context it made: no multisampling on a
+        // software renderer, multisampling on a GPU.
+        var (plan, renderer) = session.Invoke((_, backend) => (backend.RenderPlan, backend.RendererName));
+        Assert.False(string.IsNullOrEmpty(renderer), "The window's renderer has no name.");
+        Assert.Equal(!RenderQualityPolicy.IsSoftware(renderer), plan.Msaa);
         Assert.Equal(((int)size.X, (int)size.Y), (pixels.Width, pixels.Height));
 
         var background = pixels.Count(Bytes(s_clear), 3);

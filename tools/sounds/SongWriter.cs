@@ -164,23 +164,67 @@ public sealed class SongWriter
         }
     }
 
-    /// <summary>Echoes the arpeggio and lead, ducks the tonal parts under the kick, sums and masters.</summary>
+    /// <summary>
+    /// Echoes the arpeggio and lead, ducks the tonal parts under the kick, and mixes in stereo: drums and bass in the
+    /// middle, the arpeggio left with its echoes answering on the right, the lead a little right with its echoes
+    /// left, and the chords widened by a short delay on one side. Returns interleaved left, right.
+    /// </summary>
     public float[] Mix(SongMix mix)
     {
+        var arpDry = Copy(ArpBus);
+        var leadDry = Copy(LeadBus);
         Effects.Echo(ArpBus, (int)Math.Round(3 * StepSeconds * SampleRate), mix.ArpEcho, 4);
         Effects.Echo(LeadBus, (int)Math.Round(3 * StepSeconds * SampleRate), mix.LeadEcho, 3);
-        foreach (var bus in (ReadOnlySpan<SampleBuffer>)[BassBus, ChordBus, ArpBus])
+        foreach (var bus in (ReadOnlySpan<SampleBuffer>)[BassBus, ChordBus, ArpBus, arpDry])
         {
             Effects.Duck(bus, _kicks, mix.Ducking, 1.8 * StepSeconds);
         }
 
-        var total = new SampleBuffer(DrumBus.Length, SampleRate, loops: true);
-        DrumBus.MixInto(total, mix.Drums);
-        BassBus.MixInto(total, mix.Bass);
-        ChordBus.MixInto(total, mix.Chords);
-        ArpBus.MixInto(total, mix.Arp);
-        LeadBus.MixInto(total, mix.Lead);
-        return Mastering.Finish(total, mix.Drive);
+        var left = new SampleBuffer(DrumBus.Length, SampleRate, loops: true);
+        var right = new SampleBuffer(DrumBus.Length, SampleRate, loops: true);
+        DrumBus.MixInto(left, mix.Drums);
+        DrumBus.MixInto(right, mix.Drums);
+        BassBus.MixInto(left, mix.Bass);
+        BassBus.MixInto(right, mix.Bass);
+
+        // A delay of about 12 ms on one side widens the chords without moving them off the middle; the buses loop,
+        // so the delayed side wraps round and the file still loops without a seam.
+        var haas = (int)Math.Round(0.012 * SampleRate);
+        for (var i = 0; i < ChordBus.Length; i++)
+        {
+            left.Samples[i] += ChordBus.Samples[i] * mix.Chords;
+            right.Samples[i] += ChordBus.Samples[(i - haas + ChordBus.Length) % ChordBus.Length] * mix.Chords;
+        }
+
+        Pan(arpDry, Wet(ArpBus, arpDry), -0.45, left, right, mix.Arp);
+        Pan(leadDry, Wet(LeadBus, leadDry), 0.2, left, right, mix.Lead);
+        return Mastering.FinishStereo(left, right, mix.Drive, Mastering.MusicPeakDecibels);
+    }
+
+    private static SampleBuffer Copy(SampleBuffer bus)
+    {
+        var copy = new SampleBuffer(bus.Length, bus.SampleRate, bus.Loops);
+        bus.MixInto(copy, 1);
+        return copy;
+    }
+
+    private static SampleBuffer Wet(SampleBuffer echoed, SampleBuffer dry)
+    {
+        var wet = Copy(echoed);
+        dry.MixInto(wet, -1);
+        return wet;
+    }
+
+    /// <summary>The dry part at <paramref name="pan"/> (−1 left … 1 right), its echoes mirrored to the other side.</summary>
+    private static void Pan(SampleBuffer dry, SampleBuffer wet, double pan, SampleBuffer left, SampleBuffer right, double gain)
+    {
+        // Equal power, so a part keeps its loudness wherever it sits.
+        var angle = (pan + 1) * Math.PI / 4;
+        var mirrored = (-pan + 1) * Math.PI / 4;
+        dry.MixInto(left, gain * Math.Cos(angle) * Math.Sqrt(2));
+        dry.MixInto(right, gain * Math.Sin(angle) * Math.Sqrt(2));
+        wet.MixInto(left, gain * Math.Cos(mirrored) * Math.Sqrt(2));
+        wet.MixInto(right, gain * Math.Sin(mirrored) * Math.Sqrt(2));
     }
 
     private static double Velocity(string pattern, int step) =>

@@ -12,9 +12,10 @@ public static class SoundCatalogue
         new("hit.wav", SoundEffects.SampleRate, false, SoundEffects.Hit),
         new("gameover.wav", SoundEffects.SampleRate, false, SoundEffects.GameOver),
         new("win.wav", SoundEffects.SampleRate, false, SoundEffects.Win),
-        new("Music/track1.wav", Songs.SampleRate, true, Songs.Track1),
-        new("Music/track2.wav", Songs.SampleRate, true, Songs.Track2),
+        new("impact.wav", SoundEffects.SampleRate, false, SoundEffects.Impact),
+        new("Music/track1.wav", Songs.SampleRate, true, Songs.Track1, Channels: 2),
+        new("Music/track2.wav", Songs.SampleRate, true, Songs.Track2, Channels: 2),
     ];
 
-    public static byte[] Encode(SoundFile file) => Foundry.WavCodec.Encode16(file.Render(), 1, file.SampleRate);
+    public static byte[] Encode(SoundFile file) => Foundry.WavCodec.Encode16(file.Render(), file.Channels, file.SampleRate);
 }

@@ -41,7 +41,7 @@ public static class SoundEffects
 
         Effects.LowPass(bus, 7500, 2);
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.8);
+        return Mastering.Finish(bus, 0.8, Mastering.EffectPeakDecibels);
     }
 
     /// <summary>The warning bump: a soft thud with a springy tone that bends up and wobbles out.</summary>
@@ -69,7 +69,7 @@ public static class SoundEffects
         }
 
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.6);
+        return Mastering.Finish(bus, 0.6, Mastering.EffectPeakDecibels);
     }
 
     /// <summary>The ball landing on a ring: a short woody knock, quiet in the game (it plays at half volume, often).</summary>
@@ -92,7 +92,39 @@ public static class SoundEffects
         }
 
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.5);
+        return Mastering.Finish(bus, 0.5, Mastering.EffectPeakDecibels);
+    }
+
+    /// <summary>
+    /// The ball hitting an obstacle: a deep body blow that sinks, a dry crack on top and a short rattle of debris,
+    /// so the death lands before the jingle tells what it means.
+    /// </summary>
+    public static float[] Impact()
+    {
+        var bus = new SampleBuffer((int)(0.55 * SampleRate), SampleRate, loops: false);
+        var noise = new NoiseSource(0x1A9AC7);
+        var crack = default(StateVariableFilter);
+        var rumble = default(StateVariableFilter);
+        var bodyPhase = 0.0;
+        var subPhase = 0.0;
+        for (var i = 0; i < bus.Length; i++)
+        {
+            var t = (double)i / SampleRate;
+            bodyPhase += (70 + (180 * Math.Exp(-t / 0.025))) / SampleRate;
+            subPhase += (42 + (30 * Math.Exp(-t / 0.06))) / SampleRate;
+            var body = Math.Sin(2 * Math.PI * bodyPhase) * Envelope.Percussive(t, 0.001, 0.11);
+            var sub = Math.Sin(2 * Math.PI * subPhase) * Envelope.Percussive(t, 0.004, 0.2);
+            var n = noise.Next();
+            crack.Process(n, 2200, 0.8, SampleRate);
+            rumble.Process(n, 380, 1.2, SampleRate);
+            var snap = crack.Band * Envelope.Percussive(t, 0.0004, 0.018);
+            var debris = rumble.Band * Envelope.Percussive(t, 0.01, 0.16);
+            bus.Add(i, (0.9 * body) + (0.6 * sub) + (0.8 * snap) + (0.5 * debris));
+        }
+
+        Effects.LowPass(bus, 6000, 1);
+        Effects.FadeOut(bus, 0.03);
+        return Mastering.Finish(bus, 1.4, Mastering.EffectPeakDecibels + 3);
     }
 
     /// <summary>A sad "wah, wah, wah, waah": a chromatic fall from G4 to E4 with a wah on each note and a bass below.</summary>
@@ -114,7 +146,7 @@ public static class SoundEffects
         Voice.Play(bus, bus.ToSample(0.66), 0.32, Pitch.Frequency("E4"), last, 1, drift: -0.7);
         Voice.Play(bus, bus.ToSample(0.66), 0.32, Pitch.Frequency("E2"), bass with { Release = 0.3 }, 1);
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.6);
+        return Mastering.Finish(bus, 0.6, Mastering.JinglePeakDecibels);
     }
 
     /// <summary>A bright run up C major into a held chord with a sparkle over it.</summary>
@@ -149,7 +181,7 @@ public static class SoundEffects
         }
 
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.7);
+        return Mastering.Finish(bus, 1.8, Mastering.JinglePeakDecibels);
     }
 
     private static void Grain(SampleBuffer bus, int start, double seconds, double cutoff, double level, NoiseSource noise)

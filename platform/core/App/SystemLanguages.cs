@@ -16,25 +16,54 @@ public static class SystemLanguages
         ["pt"] = "Portuguese", ["ro"] = "Romanian", ["ru"] = "Russian", ["sr"] = "SerboCroatian", ["hr"] = "SerboCroatian",
         ["bs"] = "SerboCroatian", ["sk"] = "Slovak", ["sl"] = "Slovenian", ["es"] = "Spanish", ["sv"] = "Swedish",
         ["th"] = "Thai", ["tr"] = "Turkish", ["uk"] = "Ukrainian", ["vi"] = "Vietnamese",
+        ["hi"] = "Hindi", ["te"] = "Telugu", ["bn"] = "Bangla",
     };
+
+    // Chinese regions that write with traditional characters when the culture names no script.
+    private static readonly string[] s_traditionalRegions = ["TW", "HK", "MO"];
 
     public static string FromCulture(CultureInfo culture)
     {
-        var name = culture.Name;
-        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(culture.TwoLetterISOLanguageName, "zh", StringComparison.OrdinalIgnoreCase))
         {
-            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("TW", StringComparison.OrdinalIgnoreCase) || name.EndsWith("HK", StringComparison.OrdinalIgnoreCase))
+            return ChineseScript(culture.Name);
+        }
+
+        return s_byIsoCode.TryGetValue(culture.TwoLetterISOLanguageName, out var language) ? language : "Unknown";
+    }
+
+    /// <summary>
+    /// A script subtag decides ("zh-Hans-HK" reads simplified); without one the region does, and plain "zh"
+    /// stays "Chinese" for the game to link as it sees fit.
+    /// </summary>
+    private static string ChineseScript(string name)
+    {
+        var subtags = name.Split('-', '_');
+        foreach (var subtag in subtags)
+        {
+            if (subtag.Equals("Hant", StringComparison.OrdinalIgnoreCase))
             {
                 return "ChineseTraditional";
             }
 
-            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase) || name.EndsWith("CN", StringComparison.OrdinalIgnoreCase))
+            if (subtag.Equals("Hans", StringComparison.OrdinalIgnoreCase))
             {
                 return "ChineseSimplified";
             }
         }
 
-        return s_byIsoCode.TryGetValue(culture.TwoLetterISOLanguageName, out var language) ? language : "Unknown";
+        for (var i = 1; i < subtags.Length; i++)
+        {
+            foreach (var region in s_traditionalRegions)
+            {
+                if (subtags[i].Equals(region, StringComparison.OrdinalIgnoreCase))
+                {
+                    return "ChineseTraditional";
+                }
+            }
+        }
+
+        return subtags.Length > 1 ? "ChineseSimplified" : "Chinese";
     }
 
     /// <summary>The English name of the culture's language, as a phone's settings would show it ("Spanish").</summary>

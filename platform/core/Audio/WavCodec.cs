@@ -6,6 +6,20 @@ namespace Foundry;
 /// <summary>Reads and writes RIFF WAVE files of 8, 16, 24 or 32-bit PCM and 32-bit float samples.</summary>
 public static class WavCodec
 {
+    /// <summary>The lowest and highest sample rates played; the sound device resamples, and a rate far from its own
+    /// would make that copy enormous (a 1 Hz header turns seconds into gigabytes).</summary>
+    public const int MinRate = 8_000;
+
+    public const int MaxRate = 192_000;
+
+    public const int MaxChannels = 2;
+
+    /// <summary>The longest clip played: longer than any track the game ships, short enough to decode in memory.</summary>
+    public const int MaxSeconds = 600;
+
+    /// <summary>What a file may hold at most: the longest clip at the highest rate, stereo, 32-bit samples.</summary>
+    public const long MaxFileBytes = ((long)MaxRate * MaxChannels * 4 * MaxSeconds) + 4096;
+
     public static AudioClip Decode(string name, ReadOnlySpan<byte> data)
     {
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -48,7 +62,23 @@ public static class WavCodec
                     throw new InvalidDataException($"'{name}' has its data before its format.");
                 }
 
-                return new AudioClip(name, DecodeSamples(name, data.Slice(body, size), format, bits), Math.Min(channels, 2) == channels ? channels : throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are played."), rate);
+                if (channels > MaxChannels)
+                {
+                    throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are played.");
+                }
+
+                if (rate is < MinRate or > MaxRate)
+                {
+                    throw new InvalidDataException($"'{name}' says its rate is {rate} Hz; only {MinRate} to {MaxRate} Hz are played.");
+                }
+
+                var frameBytes = channels * Math.Max(bits / 8, 1);
+                if ((long)size / frameBytes > (long)rate * MaxSeconds)
+                {
+                    throw new InvalidDataException($"'{name}' lasts longer than the {MaxSeconds} s a clip may.");
+                }
+
+                return new AudioClip(name, DecodeSamples(name, data.Slice(body, size), format, bits), channels, rate);
             }
 
             offset = body + size + (size & 1);

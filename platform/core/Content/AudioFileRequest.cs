@@ -62,7 +62,7 @@ public sealed class AudioFileRequest : IPendingOperation
 
         try
         {
-            _clip = WavCodec.Decode(Path.GetFileNameWithoutExtension(_path), File.ReadAllBytes(_path));
+            _clip = WavCodec.Decode(Path.GetFileNameWithoutExtension(_path), SafeFile.ReadAllBytes(_path, WavCodec.MaxFileBytes));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

@@ -10,6 +10,7 @@ public sealed class ResourceStore
     private static readonly string[] s_fontExtensions = [".ttf", ".otf"];
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clipCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _fontVerdicts = new(StringComparer.Ordinal);
     private readonly Logger _log;
 
     public ResourceStore(string root, Logger log)
@@ -47,7 +48,7 @@ public sealed class ResourceStore
 
         try
         {
-            return new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+            return new TextAsset(Path.GetFileName(path), SafeFile.ReadAllBytes(file));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -67,7 +68,35 @@ public sealed class ResourceStore
         }
 
         var file = FindFile(path, s_fontExtensions);
-        return file == null ? null : new Font(Path.GetFileName(path), file);
+        return file == null || !IsUsableFont(file) ? null : new Font(Path.GetFileName(path), file);
+    }
+
+    /// <summary>Whether a font file may go to the rasteriser; a refused one is reported once and treated as missing.</summary>
+    private bool IsUsableFont(string file)
+    {
+        if (_fontVerdicts.TryGetValue(file, out var usable))
+        {
+            return usable;
+        }
+
+        string? problem;
+        try
+        {
+            problem = FontFile.Check(SafeFile.ReadAllBytes(file, FontFile.MaxBytes));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            problem = exception.Message;
+        }
+
+        usable = problem == null;
+        _fontVerdicts[file] = usable;
+        if (!usable)
+        {
+            _log.Error($"[Resources] Font file {file} was refused: {problem}. Texts use the fallback font instead.");
+        }
+
+        return usable;
     }
 
     /// <summary>A WAVE file as a clip, decoded once and cached; null (with a logged reason) when it cannot be read.</summary>
@@ -133,7 +162,7 @@ public sealed class ResourceStore
     {
         try
         {
-            return WavCodec.Decode(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+            return WavCodec.Decode(Path.GetFileNameWithoutExtension(file), SafeFile.ReadAllBytes(file, WavCodec.MaxFileBytes));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

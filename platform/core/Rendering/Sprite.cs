@@ -13,5 +13,8 @@ public sealed class Sprite
 
     public Texture2D Texture { get; }
 
+    /// <summary>A picture that points somewhere (an arrow onwards): drawn flipped where the UI is laid out right to left.</summary>
+    public bool MirrorsInRightToLeft { get; init; }
+
     public override string ToString() => Name;
 }

@@ -194,7 +194,8 @@ public sealed class SceneManager
         }
         catch (Exception exception)
         {
-            _engine.Log.Error($"[Engine] Scene '{definition.Name}' failed to build: {exception}");
+            // A half-built scene is a black window that answers nothing: the game cannot go on from it.
+            _engine.Fail($"Scene '{definition.Name}' failed to build: {exception.Message}", exception);
         }
         finally
         {

@@ -9,18 +9,38 @@ namespace Foundry;
 /// at the end of the frame that made them, through a temporary file renamed over the old one, so a crash leaves
 /// either the old file or the new one, never half of one.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
+    /// <summary>More than any preferences the game writes; a bigger file is not its own.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private const double MaxRetryDelay = 60;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private readonly Action<string>? _notify;
+    private readonly HashSet<string> _failures = new(StringComparer.Ordinal);
+    private FileStream? _lock;
+    private double _retryAt;
+    private double _retryDelay = 1;
+    private bool _toldPlayer;
 
-    public PreferenceStore(string? filePath, Logger log)
+    /// <param name="notify">Tells the player, once, that progress will not be kept.</param>
+    public PreferenceStore(string? filePath, Logger log, Action<string>? notify = null)
     {
         FilePath = filePath;
         _log = log;
+        _notify = notify;
+        if (filePath != null)
+        {
+            TakeLock();
+        }
+
         Load();
     }
+
+    /// <summary>True when another copy of the game holds these preferences: nothing is written.</summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>The file behind the store; null keeps preferences in memory only.</summary>
     public string? FilePath { get; }
@@ -74,39 +94,121 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the file if anything changed since the last write.</summary>
-    public void Flush()
+    /// <summary>Writes the file now if anything changed since the last write.</summary>
+    public void Flush() => Write();
+
+    /// <summary>
+    /// The end-of-frame write: like <see cref="Flush()"/>, but after a failure the next try waits (1 s, doubling up
+    /// to a minute of <paramref name="now"/>, the real time), so a folder that refuses writes is not hammered
+    /// every frame.
+    /// </summary>
+    public void Flush(double now)
+    {
+        if (IsDirty && now >= _retryAt)
+        {
+            if (!Write() && !IsReadOnly)
+            {
+                _retryAt = now + _retryDelay;
+                _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+            }
+        }
+    }
+
+    /// <summary>Lets the next copy of the game save.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    private bool Write()
     {
         if (!IsDirty)
         {
-            return;
+            return true;
         }
 
         IsDirty = false;
-        if (FilePath == null)
+        if (FilePath == null || IsReadOnly)
         {
-            return;
+            return true;
         }
 
         var temporary = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+
+            // Made fresh: a link left at the temporary path must not have the preferences written through it.
+            using (var stream = SafeFile.CreateFresh(temporary))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temporary, FilePath, overwrite: true);
+            if (_failures.Count > 0)
+            {
+                _failures.Clear();
+                _retryDelay = 1;
+                _log.Info($"[Preferences] Saved {FilePath} again.");
+            }
+
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // Try again at the next change or at exit; the old file is still whole.
+            // Try again later; the old file is still whole. Each distinct failure is logged once, not once a frame.
             IsDirty = true;
-            _log.Error($"[Preferences] Could not save {FilePath}: {exception.Message}");
+            if (_failures.Add(exception.Message))
+            {
+                _log.Error($"[Preferences] Could not save {FilePath}: {exception.Message}");
+            }
+
+            if (!_toldPlayer)
+            {
+                _toldPlayer = true;
+                _notify?.Invoke("Progress cannot be saved: the game's settings folder refuses writes. See the log.");
+            }
+
+            return false;
         }
     }
+
+    /// <summary>
+    /// Holds the config folder for this copy of the game. A second copy on the same preferences would write its older
+    /// progress over the first one's, so it plays on without saving and says so.
+    /// </summary>
+    private void TakeLock()
+    {
+        var path = FilePath + ".lock";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                File.Delete(path);
+            }
+
+            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            if (!HeldByAnother(exception))
+            {
+                // No lock can be made (a folder that refuses writes): saving will fail and say so by itself.
+                return;
+            }
+
+            IsReadOnly = true;
+            _log.Error($"[Preferences] Another copy of the game is using {FilePath}; this copy plays on but saves nothing, so the other's progress is kept.");
+            _notify?.Invoke("Another copy of the game is running: progress made in this one is not saved.");
+        }
+    }
+
+    /// <summary>Whether opening the lock failed because another open file holds it (EWOULDBLOCK on Linux and macOS,
+    /// a sharing violation on Windows), rather than because no file can be made.</summary>
+    private static bool HeldByAnother(Exception exception) => exception is IOException { HResult: 11 or 35 or unchecked((int)0x80070020) };
 
     private byte[] Serialize()
     {
@@ -143,7 +245,7 @@ public sealed class PreferenceStore
 
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            var bytes = SafeFile.ReadAllBytes(FilePath, MaxFileBytes);
             using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -151,46 +253,74 @@ public sealed class PreferenceStore
                 throw new FormatException("the top level is not an object");
             }
 
+            // One bad value costs that value only: every readable key is kept.
+            var bad = new List<string>();
             if (root.TryGetProperty("ints", out var ints))
             {
-                RequireObject(ints, "ints");
-                foreach (var property in ints.EnumerateObject())
+                if (ints.ValueKind != JsonValueKind.Object)
                 {
-                    if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                    bad.Add($"\"ints\" is not an object ({Shown(ints)})");
+                }
+                else
+                {
+                    foreach (var property in ints.EnumerateObject())
                     {
-                        throw new FormatException($"\"{property.Name}\" under \"ints\" is not a 32-bit integer");
+                        if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+                        {
+                            _ints[property.Name] = value;
+                        }
+                        else
+                        {
+                            bad.Add($"\"{property.Name}\" under \"ints\" is not a 32-bit integer ({Shown(property.Value)})");
+                        }
                     }
-
-                    _ints[property.Name] = value;
                 }
             }
 
             if (root.TryGetProperty("strings", out var strings))
             {
-                RequireObject(strings, "strings");
-                foreach (var property in strings.EnumerateObject())
+                if (strings.ValueKind != JsonValueKind.Object)
                 {
-                    if (property.Value.ValueKind != JsonValueKind.String)
-                    {
-                        throw new FormatException($"\"{property.Name}\" under \"strings\" is not text");
-                    }
-
-                    _strings[property.Name] = property.Value.GetString()!;
+                    bad.Add($"\"strings\" is not an object ({Shown(strings)})");
                 }
+                else
+                {
+                    foreach (var property in strings.EnumerateObject())
+                    {
+                        if (property.Value.ValueKind == JsonValueKind.String)
+                        {
+                            _strings[property.Name] = property.Value.GetString()!;
+                        }
+                        else
+                        {
+                            bad.Add($"\"{property.Name}\" under \"strings\" is not text ({Shown(property.Value)})");
+                        }
+                    }
+                }
+            }
+
+            if (bad.Count > 0)
+            {
+                var copy = AsideName();
+                try
+                {
+                    File.Copy(FilePath, copy, overwrite: false);
+                    _log.Error($"[Preferences] {FilePath}: {string.Join("; ", bad)}. Those values were dropped, every other one is kept, and the file as it was is kept as {copy}.");
+                }
+                catch (Exception copyFailure) when (copyFailure is IOException or UnauthorizedAccessException)
+                {
+                    _log.Error($"[Preferences] {FilePath}: {string.Join("; ", bad)}. Those values were dropped and every other one is kept; a copy of the file could not be kept ({copyFailure.Message}).");
+                }
+
+                // The next write leaves out what could not be read; the copy keeps it.
+                IsDirty = true;
             }
         }
         catch (Exception exception) when (exception is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidOperationException)
         {
             _ints.Clear();
             _strings.Clear();
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-
-            // Never over an earlier damaged copy: each one may be the only record of what the player had.
-            for (var n = 2; File.Exists(aside); n++)
-            {
-                aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
+            var aside = AsideName();
             try
             {
                 File.Move(FilePath, aside, overwrite: false);
@@ -203,11 +333,22 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void RequireObject(JsonElement element, string name)
+    /// <summary>A name for a damaged copy, never over an earlier one: each may be the only record of what the player had.</summary>
+    private string AsideName()
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        var stamp = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (var n = 2; File.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++)
         {
-            throw new FormatException($"\"{name}\" is not an object");
+            aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
+
+        return aside;
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "…";
     }
 }

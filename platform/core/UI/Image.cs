@@ -22,4 +22,21 @@ public sealed class Image : Graphic
         get => _fillAmount;
         set => _fillAmount = MathUtil.Clamp01(value);
     }
+
+    /// <summary>
+    /// The part of <paramref name="rect"/> a horizontal or vertical fill shows: a horizontal one grows from the left
+    /// edge, or from the right edge when the layout is mirrored, since progress runs the way its reader reads; a
+    /// vertical one grows from the bottom either way. A radial fill is cut by angle, not to a rectangle: the whole
+    /// rectangle comes back.
+    /// </summary>
+    public ScreenRect FilledArea(ScreenRect rect, bool mirrored)
+    {
+        var fill = Filled ? _fillAmount : 1f;
+        return FillMethod switch
+        {
+            FillMethod.Horizontal => new ScreenRect(mirrored ? rect.X + (rect.Width * (1f - fill)) : rect.X, rect.Y, rect.Width * fill, rect.Height),
+            FillMethod.Vertical => new ScreenRect(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill),
+            _ => rect,
+        };
+    }
 }

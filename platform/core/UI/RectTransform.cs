@@ -19,6 +19,12 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// Keeps this rectangle and everything under it laid out left to right whatever the UI's direction, for what
+    /// reads the same in every script (a picture of the game, an overlay that is not ours).
+    /// </summary>
+    public bool IgnoresLayoutDirection { get; set; }
+
     /// <summary>Fills the parent: anchors at the corners, no offset.</summary>
     public RectTransform Stretch(float inset = 0f)
     {
@@ -45,6 +51,9 @@ public sealed class RectTransform : Component
 
     /// <summary>The rectangle on screen in window pixels (top-left origin), from the last layout.</summary>
     public ScreenRect ScreenRect => Layout.Screen;
+
+    /// <summary>Whether the last layout mirrored this rectangle, so its content is drawn from the right as well.</summary>
+    public bool IsMirrored => Layout.Mirrored;
 
     internal UiLayout Layout;
 }

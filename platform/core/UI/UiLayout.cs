@@ -24,5 +24,8 @@ internal struct UiLayout
 
     public bool Visible;
 
+    /// <summary>Laid out right to left: its horizontal anchors, pivot and position were mirrored.</summary>
+    public bool Mirrored;
+
     public long Frame;
 }

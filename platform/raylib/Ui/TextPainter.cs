@@ -2,25 +2,34 @@ using System.Numerics;
 using System.Text;
 using static Raylib_cs.Raylib;
 using NativeColor = Raylib_cs.Color;
-using NativeFont = Raylib_cs.Font;
 
 namespace Foundry.Raylib;
 
 /// <summary>
-/// Lays out and draws text in a rectangle: lines broken at "\n", each aligned on its own, a line too wide drawn
-/// smaller until it fits. Text goes to raylib through one reused UTF-8 buffer, so drawing allocates nothing.
+/// Draws shaped text in a rectangle: the engine's text system shapes and lays it out (the same lines its measuring
+/// reports), each line aligned on its own and drawn smaller when still too wide, glyph by glyph from the atlas.
+/// An unchanged text is neither shaped nor laid out again, so drawing it allocates nothing.
 /// </summary>
-internal sealed class TextPainter
+internal sealed class TextPainter : IDisposable
 {
-    private readonly FontCache _fonts;
-    private readonly List<Range> _lines = new(16);
+    /// <summary>Glyphs above this size grow large in the atlas; bigger texts are drawn scaled up from it.</summary>
+    public const int MaxAtlasSize = 160;
+
+    private readonly TextSystem _system;
+    private readonly GlyphAtlas _atlas;
     private byte[] _utf8 = new byte[256];
 
-    public TextPainter(FontCache fonts) => _fonts = fonts;
+    public TextPainter(TextSystem system, Logger log)
+    {
+        _system = system;
+        _atlas = new GlyphAtlas(log);
+    }
+
+    public GlyphAtlas Atlas => _atlas;
 
     /// <summary>
-    /// Draws <paramref name="text"/> at a line height of <paramref name="pixelSize"/> pixels from the atlas made for
-    /// <paramref name="atlasSize"/>: a text that is being scaled up and down reuses its resting size's atlas.
+    /// Draws <paramref name="text"/> at a line height of <paramref name="pixelSize"/> pixels with glyphs made for
+    /// <paramref name="atlasSize"/>: a text that is being scaled up and down reuses its resting size's glyphs.
     /// </summary>
     public void Draw(string text, ScreenRect rect, float pixelSize, int atlasSize, TextAnchor alignment, bool bold, Font? font, NativeColor color, bool wrap = false)
     {
@@ -29,15 +38,20 @@ internal sealed class TextPainter
             return;
         }
 
-        var native = _fonts.Get(font, bold, atlasSize);
-        var spacing = 0f;
-        BreakLines(native, text, wrap ? rect.Width : float.PositiveInfinity, pixelSize, spacing);
+        var shaped = _system.Shape(text, font, bold);
+        if (shaped == null)
+        {
+            DrawUnshaped(text, rect, pixelSize, color);
+            return;
+        }
+
+        var lines = shaped.Layout(wrap && rect.Width > 0f ? rect.Width / pixelSize : float.PositiveInfinity);
 
         // Measure first: vertical alignment needs the height of every line, shrunk ones included.
         var totalHeight = 0f;
-        foreach (var range in _lines)
+        foreach (var line in lines)
         {
-            totalHeight += LineSize(native, text.AsSpan()[range], rect.Width, pixelSize, spacing).Size;
+            totalHeight += LineSize(line, rect.Width, pixelSize);
         }
 
         var column = (int)alignment % 3;
@@ -49,10 +63,13 @@ internal sealed class TextPainter
             _ => rect.Y + rect.Height - totalHeight,
         };
 
-        foreach (var range in _lines)
+        var atlas = Math.Clamp(atlasSize, 4, MaxAtlasSize);
+        var emPixels = atlas * shaped.EmPerSize;
+        var visual = shaped.VisualGlyphs;
+        foreach (var line in lines)
         {
-            var line = text.AsSpan()[range];
-            var (size, width) = LineSize(native, line, rect.Width, pixelSize, spacing);
+            var size = LineSize(line, rect.Width, pixelSize);
+            var width = line.Width * size;
             var x = column switch
             {
                 0 => rect.X,
@@ -60,160 +77,60 @@ internal sealed class TextPainter
                 _ => rect.X + rect.Width - width,
             };
 
-            if (!line.IsEmpty)
+            var scale = size / atlas;
+            var exact = MathF.Abs(scale - 1f) < 0.001f;
+            var pen = MathF.Round(x);
+            var baseline = MathF.Round(y + (shaped.Ascent * size));
+            for (var k = line.VisualStart; k < line.VisualStart + line.VisualCount; k++)
             {
-                DrawUtf8(native, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+                var glyph = shaped.Glyphs[visual[k]];
+                var slot = _atlas.Get(shaped.Faces[glyph.Face], glyph.Glyph, emPixels);
+                if (!slot.IsEmpty)
+                {
+                    var gx = pen + (glyph.OffsetX * size) + (slot.Left * scale);
+                    var gy = baseline - (glyph.OffsetY * size) + (slot.Top * scale);
+                    if (exact)
+                    {
+                        gx = MathF.Round(gx);
+                        gy = MathF.Round(gy);
+                    }
+
+                    var destination = new Raylib_cs.Rectangle(gx, gy, slot.Source.Width * scale, slot.Source.Height * scale);
+                    DrawTexturePro(_atlas.Page(slot.Page), slot.Source, destination, Vector2.Zero, 0f, color);
+                }
+
+                pen += glyph.Advance * size;
             }
 
             y += size;
         }
     }
 
-    /// <summary>
-    /// Splits the text into the lines to draw: at every "\n", and, when <paramref name="maxWidth"/> is finite, at the
-    /// last space that keeps a line within it. A single word wider than the rectangle stays whole and is shrunk.
-    /// </summary>
-    private void BreakLines(NativeFont font, string text, float maxWidth, float pixelSize, float spacing)
+    /// <summary>Width of one line at <paramref name="pixelSize"/>, unshrunk, as the engine's measuring reports it.</summary>
+    public float Measure(string text, float pixelSize, bool bold = false, Font? font = null) => _system.MeasureWidth(text, font, bold, pixelSize);
+
+    public void Dispose() => _atlas.Dispose();
+
+    private static float LineSize(ShapedLine line, float maxWidth, float pixelSize)
     {
-        _lines.Clear();
-        var start = 0;
-        foreach (var line in new LineEnumerator(text))
-        {
-            var lineStart = start;
-            start += line.Length;
-            if (start < text.Length && text[start] == '\r')
-            {
-                start++;
-            }
-
-            start++;
-            if (float.IsPositiveInfinity(maxWidth) || line.IsEmpty || MeasureUtf8(font, line, pixelSize, spacing) <= maxWidth)
-            {
-                _lines.Add(new Range(lineStart, lineStart + line.Length));
-                continue;
-            }
-
-            var from = 0;
-            while (from < line.Length)
-            {
-                var end = from;
-                var lastFit = -1;
-                while (end <= line.Length)
-                {
-                    var atBreak = end == line.Length || line[end] == ' ';
-                    if (atBreak)
-                    {
-                        if (MeasureUtf8(font, line[from..end], pixelSize, spacing) > maxWidth && lastFit > from)
-                        {
-                            break;
-                        }
-
-                        lastFit = end;
-                    }
-
-                    end++;
-                }
-
-                var cut = lastFit > from ? lastFit : line.Length;
-                _lines.Add(new Range(lineStart + from, lineStart + cut));
-                from = cut;
-                while (from < line.Length && line[from] == ' ')
-                {
-                    from++;
-                }
-            }
-        }
+        var width = line.Width * pixelSize;
+        return width <= maxWidth || width <= 0f || maxWidth <= 0f ? pixelSize : pixelSize * (maxWidth / width);
     }
 
-    /// <summary>Width of one line at <paramref name="pixelSize"/>, unshrunk.</summary>
-    public float Measure(ReadOnlySpan<char> line, float pixelSize, bool bold = false, Font? font = null)
+    /// <summary>Without any font file, raylib's own font still shows what it can of the text.</summary>
+    private unsafe void DrawUnshaped(string text, ScreenRect rect, float pixelSize, NativeColor color)
     {
-        var native = _fonts.Get(font, bold, (int)MathF.Round(pixelSize));
-        return MeasureUtf8(native, line, pixelSize, 0f);
-    }
-
-    private (float Size, float Width) LineSize(NativeFont font, ReadOnlySpan<char> line, float maxWidth, float pixelSize, float spacing)
-    {
-        if (line.IsEmpty)
-        {
-            return (pixelSize, 0f);
-        }
-
-        var width = MeasureUtf8(font, line, pixelSize, spacing);
-        if (width <= maxWidth || width <= 0f || maxWidth <= 0f)
-        {
-            return (pixelSize, width);
-        }
-
-        var shrunk = pixelSize * (maxWidth / width);
-        return (shrunk, MeasureUtf8(font, line, shrunk, spacing));
-    }
-
-    private unsafe float MeasureUtf8(NativeFont font, ReadOnlySpan<char> line, float size, float spacing)
-    {
-        Encode(line);
-        fixed (byte* text = _utf8)
-        {
-            return MeasureTextEx(font, (sbyte*)text, size, spacing).X;
-        }
-    }
-
-    private unsafe void DrawUtf8(NativeFont font, ReadOnlySpan<char> line, Vector2 position, float size, float spacing, NativeColor color)
-    {
-        Encode(line);
-        fixed (byte* text = _utf8)
-        {
-            DrawTextEx(font, (sbyte*)text, position, size, spacing, color);
-        }
-    }
-
-    private void Encode(ReadOnlySpan<char> line)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed)
         {
             _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         }
 
-        var written = Encoding.UTF8.GetBytes(line, _utf8);
+        var written = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[written] = 0;
-    }
-
-    /// <summary>The lines of a text without splitting it into new strings; a trailing "\r" is dropped.</summary>
-    private ref struct LineEnumerator
-    {
-        private ReadOnlySpan<char> _rest;
-        private bool _done;
-
-        public LineEnumerator(string text)
+        fixed (byte* bytes = _utf8)
         {
-            _rest = text;
-            _done = false;
-            Current = default;
-        }
-
-        public ReadOnlySpan<char> Current { get; private set; }
-
-        public readonly LineEnumerator GetEnumerator() => this;
-
-        public bool MoveNext()
-        {
-            if (_done)
-            {
-                return false;
-            }
-
-            var end = _rest.IndexOf('\n');
-            if (end < 0)
-            {
-                Current = _rest.TrimEnd('\r');
-                _done = true;
-                return true;
-            }
-
-            Current = _rest[..end].TrimEnd('\r');
-            _rest = _rest[(end + 1)..];
-            return true;
+            DrawTextEx(GetFontDefault(), (sbyte*)bytes, new Vector2(rect.X, rect.Y), pixelSize, 1f, color);
         }
     }
 }

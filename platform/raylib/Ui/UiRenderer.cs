@@ -35,7 +35,7 @@ internal sealed class UiRenderer
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, item.Rect.ScreenRect, item.Alpha);
+                    DrawImage(image, item.Rect.ScreenRect, item.Alpha, item.Rect.IsMirrored);
                     break;
                 case TextureImage textureImage when textureImage.Texture != null:
                     DrawTexture(_gpu.GetTexture(textureImage.Texture), item.Rect.ScreenRect, textureImage.Color.ToNative(item.Alpha));
@@ -45,6 +45,21 @@ internal sealed class UiRenderer
                     break;
             }
         }
+
+        if (!behindScene && engine.Ui.FocusRect is { } focus)
+        {
+            DrawFocus(focus, engine.Ui.TopPanel?.IsReady ?? false);
+        }
+    }
+
+    /// <summary>A bright ring around the focused button, dimmer while its panel is still coming in.</summary>
+    private static void DrawFocus(ScreenRect rect, bool ready)
+    {
+        const float Gap = 7f;
+        var ring = new Rectangle(rect.X - Gap, rect.Y - Gap, rect.Width + (2f * Gap), rect.Height + (2f * Gap));
+        var thickness = MathF.Max(3f, MathF.Min(ring.Width, ring.Height) * 0.05f);
+        var color = new NativeColor((byte)255, (byte)221, (byte)87, (byte)(ready ? 255 : 110));
+        DrawRectangleRoundedLinesEx(ring, 1f, RoundedSegments * 2, thickness, color);
     }
 
     public void DrawGui(Engine engine)
@@ -82,24 +97,10 @@ internal sealed class UiRenderer
         var size = MathF.Round(MathF.Max(14f, screen.Y * 0.024f));
         var padding = size * 0.8f;
         var maxWidth = screen.X * 0.9f;
-        var lines = 1;
-        var widest = 0f;
-        var start = 0;
         var text = notice.Text;
-        for (var i = 0; i <= text.Length; i++)
-        {
-            if (i == text.Length || text[i] == '\n')
-            {
-                widest = MathF.Max(widest, _text.Measure(text.AsSpan(start, i - start), size));
-                if (i < text.Length)
-                {
-                    lines++;
-                }
-
-                start = i + 1;
-            }
-        }
-
+        var measured = _text.Measure(text, size);
+        var widest = measured;
+        var lines = 1 + text.AsSpan().Count('\n');
         var width = MathF.Min(maxWidth, widest + (padding * 2f));
         var height = (lines * size) + padding;
         var box = new Rectangle((screen.X - width) * 0.5f, screen.Y - height - (screen.Y * 0.06f), width, height);
@@ -108,7 +109,7 @@ internal sealed class UiRenderer
         _text.Draw(text, inner, size, (int)size, TextAnchor.MiddleCenter, false, null, new Color(1f, 1f, 1f, fade).ToNative());
     }
 
-    private void DrawImage(Image image, ScreenRect rect, float alpha)
+    private void DrawImage(Image image, ScreenRect rect, float alpha, bool mirrored)
     {
         var color = image.Color.ToNative(alpha);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f)
@@ -125,7 +126,7 @@ internal sealed class UiRenderer
         NativeTexture? texture = image.Sprite != null ? _gpu.GetTexture(image.Sprite.Texture) : null;
         if (fill < 1f && image.FillMethod == FillMethod.Radial)
         {
-            DrawPie(image.Shape, texture, rect, fill * 360f, color);
+            DrawPie(image.Shape, texture, rect, fill * 360f, color, mirrored);
             return;
         }
 
@@ -133,9 +134,7 @@ internal sealed class UiRenderer
         if (clipped)
         {
             // The shape is drawn whole and clipped to the filled part, so rounded ends keep their shape.
-            var part = image.FillMethod == FillMethod.Horizontal
-                ? new ScreenRect(rect.X, rect.Y, rect.Width * fill, rect.Height)
-                : new ScreenRect(rect.X, rect.Y + (rect.Height * (1f - fill)), rect.Width, rect.Height * fill);
+            var part = image.FilledArea(rect, mirrored);
             var x0 = (int)MathF.Floor(part.X);
             var y0 = (int)MathF.Floor(part.Y);
             BeginScissorMode(x0, y0, (int)MathF.Ceiling(part.X + part.Width) - x0, (int)MathF.Ceiling(part.Y + part.Height) - y0);
@@ -143,7 +142,7 @@ internal sealed class UiRenderer
 
         if (texture is { } sprite)
         {
-            DrawTexture(sprite, rect, color);
+            DrawTexture(sprite, rect, color, mirrored && image.Sprite!.MirrorsInRightToLeft);
         }
         else
         {
@@ -172,17 +171,18 @@ internal sealed class UiRenderer
         }
     }
 
-    private static void DrawTexture(NativeTexture texture, ScreenRect rect, NativeColor color)
+    private static void DrawTexture(NativeTexture texture, ScreenRect rect, NativeColor color, bool flipped = false)
     {
-        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        // A negative source width is raylib's way to draw a texture flipped left to right.
+        var source = new Rectangle(0f, 0f, flipped ? -texture.Width : texture.Width, texture.Height);
         DrawTexturePro(texture, source, ToNative(rect), Vector2.Zero, 0f, color);
     }
 
     /// <summary>
-    /// A pie of <paramref name="sweep"/> degrees clockwise from the top, cut to the rectangle (or the ellipse inside
-    /// it), with the texture mapped over the whole rectangle.
+    /// A pie of <paramref name="sweep"/> degrees clockwise from the top (counter-clockwise when mirrored), cut to the
+    /// rectangle (or the ellipse inside it), with the texture mapped over the whole rectangle.
     /// </summary>
-    private static void DrawPie(ImageShape shape, NativeTexture? texture, ScreenRect rect, float sweep, NativeColor color)
+    private static void DrawPie(ImageShape shape, NativeTexture? texture, ScreenRect rect, float sweep, NativeColor color, bool mirrored = false)
     {
         var center = rect.Center;
         var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
@@ -199,7 +199,7 @@ internal sealed class UiRenderer
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var previous = PiePoint(center, half, 0f, round);
+        var previous = PiePoint(center, half, 0f, round, mirrored);
         var angle = 0f;
         var nextCorner = 0;
         const float Step = 360f / EllipseSegments;
@@ -216,12 +216,12 @@ internal sealed class UiRenderer
                 next = corners[nextCorner];
             }
 
-            var point = PiePoint(center, half, next, round);
+            var point = PiePoint(center, half, next, round, mirrored);
 
-            // Counter-clockwise on screen, the winding raylib's 2D pass keeps.
+            // Counter-clockwise on screen, the winding raylib's 2D pass keeps; a mirror turns the winding round.
             Vertex(center, rect);
-            Vertex(point, rect);
-            Vertex(previous, rect);
+            Vertex(mirrored ? previous : point, rect);
+            Vertex(mirrored ? point : previous, rect);
             previous = point;
             angle = next;
         }
@@ -230,10 +230,10 @@ internal sealed class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static Vector2 PiePoint(Vector2 center, Vector2 half, float degrees, bool round)
+    private static Vector2 PiePoint(Vector2 center, Vector2 half, float degrees, bool round, bool mirrored)
     {
         var radians = degrees * MathUtil.Deg2Rad;
-        var direction = new Vector2(MathF.Sin(radians), -MathF.Cos(radians));
+        var direction = new Vector2(mirrored ? -MathF.Sin(radians) : MathF.Sin(radians), -MathF.Cos(radians));
         if (round)
         {
             return center + (direction * half);
@@ -256,7 +256,8 @@ internal sealed class UiRenderer
         var scaleFactor = canvas?.ScaleFactor ?? 1f;
         var restingSize = (int)MathF.Round(text.FontSize * scaleFactor);
         var pixelSize = restingSize * MathF.Abs(rect.Layout.Scale.Y);
-        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, text.Alignment, text.Bold, text.Font, text.Color.ToNative(alpha), text.WordWrap);
+        var alignment = rect.IsMirrored ? text.Alignment.Mirrored() : text.Alignment;
+        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, alignment, text.Bold, text.Font, text.Color.ToNative(alpha), text.WordWrap);
     }
 
     private static Rectangle ToNative(ScreenRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);

@@ -11,6 +11,18 @@ public static class DisplayProbe
     private static readonly Lock s_lock = new();
     private static nint s_connection;
 
+    /// <summary>The display connection kept open once <see cref="TryOpenDisplay"/> succeeded on Linux, else 0.</summary>
+    internal static nint Connection
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                return s_connection;
+            }
+        }
+    }
+
     /// <summary>True when DISPLAY names a display that answers; otherwise <paramref name="reason"/> says why not.</summary>
     public static unsafe bool TryOpenDisplay(out string reason)
     {

@@ -21,7 +21,8 @@ public sealed class RaylibBackend : IBackend
     private readonly Queue<string> _screenshotRequests = new();
     private Engine? _engine;
     private GpuResources? _gpu;
-    private FontCache? _fonts;
+    private BuiltInShaderStandIn? _standIn;
+    private TextPainter? _text;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private Vector2 _screenSize;
@@ -45,6 +46,12 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>False when the lighting shader failed to build and meshes are drawn unlit.</summary>
     public bool IsLightingShaderActive => _scene?.IsLit ?? false;
+
+    /// <summary>Whether the window multisamples its edges, and why; set when it opens.</summary>
+    public RenderPlan RenderPlan { get; private set; }
+
+    /// <summary>The window's OpenGL renderer as the driver names it; null until it opens or where it cannot be read.</summary>
+    public string? RendererName { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public long PresentCount { get; private set; }
@@ -70,8 +77,13 @@ public sealed class RaylibBackend : IBackend
         // raylib's own warnings (glyphs taller than their size, a missing sound device) are noise or are
         // reported by the engine in its own words.
         SetTraceLogLevel(TraceLogLevel.Error);
+        var quality = _options.Quality ?? RenderQualityPolicy.Resolve(null, engine.Preferences.GetString(RenderQualityPolicy.SettingKey), message => engine.Log.Warning("[Window] " + message));
+
+        // Multisampling is fixed when the window is made, so an automatic choice needs the renderer before that.
+        var (renderer, accelerated) = quality == RenderQuality.Auto ? RendererProbe.BeforeWindow() : (null, null);
+        RenderPlan = RenderQualityPolicy.Choose(quality, renderer, accelerated);
         var flags = ConfigFlags.VSyncHint;
-        if (_options.Msaa)
+        if (RenderPlan.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -96,19 +108,24 @@ public sealed class RaylibBackend : IBackend
         SetWindowMinSize(180, 320);
         SetTargetFPS(Math.Max(0, _options.TargetFps));
 
+        if (BuiltInShaderStandIn.IsBuiltInBroken)
+        {
+            _standIn = BuiltInShaderStandIn.TryCreate(engine.Log);
+        }
+
         _gpu = new GpuResources();
-        var resources = engine.Resources;
-        _fonts = new FontCache(engine.Log, resources.LoadFont("Fonts/DejaVuSans")?.FilePath, resources.LoadFont("Fonts/DejaVuSans-Bold")?.FilePath);
-        _scene = new SceneRenderer(_gpu, engine.Log);
-        _ui = new UiRenderer(_gpu, new TextPainter(_fonts));
+        _text = new TextPainter(engine.Text, engine.Log);
+        _scene = new SceneRenderer(_gpu, engine.Log, _standIn);
+        _ui = new UiRenderer(_gpu, _text);
         _screenSize = RaylibInput.ScreenSize();
+        RendererName = RendererProbe.OfCurrentContext();
 
         if (_options.Audio)
         {
             _audio.Open(engine);
         }
 
-        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y}, lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y} on {RendererName ?? "an unnamed renderer"}, edges {(RenderPlan.Msaa ? "4× multisampled" : "plain")} ({RenderPlan.Reason}), lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
         _clock.Start();
         _lastTick = 0;
     }
@@ -150,6 +167,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         BeginDrawing();
+        _standIn?.Use();
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
         ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
@@ -192,9 +210,10 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         if (_windowOpen)
         {
-            _fonts?.Dispose();
+            _text?.Dispose();
             _scene?.Dispose();
             _gpu?.Dispose();
+            _standIn?.Dispose();
             _clipboard.IsWindowOpen = false;
             CloseWindow();
             _windowOpen = false;

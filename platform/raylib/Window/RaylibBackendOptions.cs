@@ -13,7 +13,8 @@ public sealed class RaylibBackendOptions
     /// <summary>Frames per second the loop waits for; 0 runs as fast as the machine draws.</summary>
     public int TargetFps { get; set; } = 60;
 
-    public bool Msaa { get; set; } = true;
+    /// <summary>Edge quality forced for this window; when null the preferences' setting decides, else the renderer.</summary>
+    public RenderQuality? Quality { get; set; }
 
     public bool Resizable { get; set; } = true;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using System.Text.RegularExpressions;
 using Corvane;
 using Foundry;
 using Foundry.Headless;
@@ -12,6 +13,8 @@ namespace Ringfall.Tests.Framework.Localisation;
 public sealed class ShippedLanguageContentTests
 {
     private const string SettingsPath = "Settings/MultilanguageSettings";
+
+    private const string OwnNameKey = "language.name";
 
     private static string ResourcesRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -34,11 +37,16 @@ public sealed class ShippedLanguageContentTests
         Assert.True(settings.IsLanguageActive(settings.defaultLanguage));
         Assert.Equal(WordFileLanguages(), settings.ActiveLanguages().Select(LangUtils.GetName).Order(StringComparer.Ordinal));
         Assert.True(settings.ActiveLanguages().Length >= 8);
+
+        // The language list shows each language under its own name, so no two may share one.
+        var ownNames = settings.ActiveLanguages().Select(l => GetWords(l).GetValueOrDefault(OwnNameKey)).ToArray();
+        Assert.DoesNotContain(ownNames, string.IsNullOrWhiteSpace);
+        Assert.Equal(ownNames.Length, ownNames.Distinct(StringComparer.Ordinal).Count());
     }
 
     [Theory]
     [MemberData(nameof(ShippedLanguages))]
-    public void ShippedWordFile_ParsesCleanly_WithEnglishKeys_AndEveryCharacterInItsFont(string languageName)
+    public void ShippedWordFile_ParsesCleanly_WithEnglishKeys_AndEveryCharacterInTheFontDrawingIt(string languageName)
     {
         using var host = new HeadlessHost();
         Assert.True(LangUtils.TryParse(languageName, out var language));
@@ -52,15 +60,25 @@ public sealed class ShippedLanguageContentTests
         Assert.Equal(english.Keys.Order(StringComparer.Ordinal), words.Keys.Order(StringComparer.Ordinal));
         Assert.All(words, word => Assert.False(string.IsNullOrWhiteSpace(word.Value), word.Key + " is blank"));
 
+        // A placeholder lost or renumbered in translation shows a raw brace or the wrong number on screen.
+        Assert.All(words, word => Assert.Equal(Placeholders(english[word.Key]), Placeholders(word.Value)));
         var level = string.Format(CultureInfo.InvariantCulture, words["game.level"], 17);
         Assert.Contains("17", level, StringComparison.Ordinal);
         Assert.DoesNotContain("{", level, StringComparison.Ordinal);
 
+        // Drawn as the window draws it: the language's font, or the built-in one for a letter it lacks (Latin in Thai).
         var font = GetFont("default", language);
         Assert.NotNull(font);
-        var glyphs = TrueTypeCharacterMap.Read(font.FilePath);
-        var missing = words.Values.SelectMany(v => v.EnumerateRunes()).Where(r => !glyphs.Contains(r.Value)).Distinct().Select(r => $"U+{r.Value:X4} {r}");
-        Assert.Empty(missing);
+        foreach (var bold in (bool[])[false, true])
+        {
+            var missing = words.Values
+                .Select(word => (word, shaped: host.Engine.Text.Shape(word, font, bold)!))
+                .SelectMany(w => w.shaped.Glyphs.Where(g => g.Glyph == 0).Select(g => char.ConvertFromUtf32(char.ConvertToUtf32(w.word, g.Cluster))))
+                .Distinct()
+                .Select(c => $"U+{char.ConvertToUtf32(c, 0):X4} {c}" + (bold ? " (bold)" : string.Empty));
+            Assert.Empty(missing);
+        }
+
         SceneObject.Destroy(manager.SceneObject);
     }
 
@@ -95,4 +113,11 @@ public sealed class ShippedLanguageContentTests
             Assert.Contains("Permission is hereby granted", File.ReadAllText(licence, Encoding.UTF8), StringComparison.Ordinal);
         });
     }
+
+    /// <summary>The format placeholders of a text ("{0}", "{1:N0}"), sorted, since a translation may reorder them; doubled braces are literal and skipped.</summary>
+    private static string[] Placeholders(string text) =>
+        Regex.Matches(text.Replace("{{", string.Empty, StringComparison.Ordinal).Replace("}}", string.Empty, StringComparison.Ordinal), @"\{[^{}]*\}")
+            .Select(m => m.Value)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
 }

@@ -42,6 +42,13 @@ public sealed class LevelDatabaseLoaderTests
         // Codes that are not bytes, and a file that is not JSON at all.
         { $"{{ {Types}, {Presets}, \"levels\": [ {{ \"levelPlatformTypeID\": 1, \"levelPlatformsData\": [ [0, 256] ] }} ] }}", ["level 0, row 0, segment 1", "256"] },
         { "{ \"levels\": [ ", ["not valid JSON"] },
+
+        // Values of the wrong JSON kind, each named with its place and value.
+        { $"{{ {Types}, {Presets}, \"levels\": [ {{ \"levelPlatformTypeID\": \"0\", \"levelPlatformsData\": [ [0] ] }} ] }}", ["level 0", "\"levelPlatformTypeID\"", "(\"0\")"] },
+        { $"{{ {Types}, {Presets}, \"levels\": [ {{ \"levelPlatformTypeID\": 0, \"levelPlatformsData\": [ [0, \"1\"] ] }} ] }}", ["level 0, row 0, segment 1"] },
+        { $"{{ {Types}, {Presets}, \"levels\": [ 7 ] }}", ["level 0: is 7, not an object"] },
+        { $"{{ {Types}, \"levelColorPresets\": [ null ], \"levels\": [ {GoodLevel} ] }}", ["colour preset 0: is null"] },
+        { $"{{ \"levelPlatformTypes\": [ \"ring8\" ], {Presets}, \"levels\": [ {GoodLevel} ] }}", ["ring model 0: is \"ring8\""] },
     };
 
     [Theory]
@@ -76,5 +83,22 @@ public sealed class LevelDatabaseLoaderTests
         Assert.Equal(17, world.Game.currentLevelIndex);
         Assert.Equal(17, Foundry.Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
         Assert.Equal(19, world.Tower.PlatformsQueueCount);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(100_000_000)]
+    [InlineData(int.MaxValue)]
+    public void Game_PracticeLevelWonWhileTheFileIsDamaged_NeverTouchesTheSavedLevel(int saved)
+    {
+        using var world = new GameWorld(level: saved, levels: "{ \"levelPlatformTypes\": [ oops");
+        Assert.Single(world.Game.levelDatabase!.levels);
+        Assert.Equal(19, world.Tower.PlatformsQueueCount);
+
+        GameController.WinGame();
+        world.Host.Step();
+
+        Assert.Equal(1, world.Game.levelsWon);
+        Assert.Equal(saved, Foundry.Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
     }
 }

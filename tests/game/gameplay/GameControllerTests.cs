@@ -79,9 +79,9 @@ public sealed class GameControllerTests
 
         world.Press();
         world.Host.Step();
-
         Assert.False(world.Player.isEnabled);
-        Assert.True(world.Ui.gameOverPanel!.ActiveSelf);
+        world.WaitForGameOverPanel();
+
         Assert.Equal(offered, world.Ui.reviveGameOverPanel!.ActiveSelf);
         Assert.Equal(!offered, world.Ui.defaultGameOverPanel!.ActiveSelf);
     }
@@ -97,6 +97,7 @@ public sealed class GameControllerTests
         Assert.Equal(3, Preferences.GetInt(GameController.CURRENT_SCORE_PREFS_NAME));
 
         world.StepUntil(() => !world.Player.isEnabled, "the ball to die at the wall");
+        world.WaitForGameOverPanel();
 
         Assert.Equal((5, 5), (GameController.Score, GameController.BestScore));
         Assert.Equal(5, Preferences.GetInt(GameController.BEST_SCORE_PREFS_NAME));
@@ -179,6 +180,7 @@ public sealed class GameControllerTests
         world.StepUntil(() => !world.Player.isEnabled, "the ball to die at the wall");
         var height = world.Player.playerTransform!.Position.Y;
         var wall = world.Tower.NextPlatform!;
+        world.WaitForGameOverPanel();
         Assert.True(world.Ui.reviveGameOverPanel!.ActiveSelf);
 
         world.Tap(GameWorld.Find(world.Ui.reviveGameOverPanel, "Revive"));
@@ -206,6 +208,7 @@ public sealed class GameControllerTests
         world.Host.Step();
         Assert.False(world.Player.isEnabled);
         Assert.Same(wall, world.Tower.NextPlatform);
+        world.WaitForGameOverPanel();
         Assert.True(world.Ui.defaultGameOverPanel.ActiveSelf);
         Assert.False(world.Ui.reviveGameOverPanel.ActiveSelf);
     }
@@ -216,6 +219,7 @@ public sealed class GameControllerTests
         using var world = new GameWorld(levels: Json([.. ClearRows(2), Wall()]), preferences: Saved(score: 10));
         world.Press();
         world.Host.Step();
+        world.WaitForGameOverPanel();
         world.Host.StepSeconds(1.5f);
         Assert.Equal("4", world.Ui.reviveTimer!.Content);
 

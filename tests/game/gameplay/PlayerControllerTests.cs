@@ -1,3 +1,4 @@
+using System.Numerics;
 using Foundry;
 using Foundry.Android;
 using static Ringfall.Tests.Game.TestLevels;
@@ -10,10 +11,10 @@ public sealed class PlayerControllerTests
     private static string WallUnder(int above, int below = 5) => Json([.. ClearRows(below), Wall(), .. ClearRows(above)]);
 
     /// <summary>The largest scale the ring reaches over the next frames: a bump first dips, then swells towards 1.4.</summary>
-    private static float PeakScale(GameWorld world, global::Platform ring)
+    private static float PeakScale(GameWorld world, global::Platform ring, int frames = 15)
     {
         var peak = 0f;
-        for (var i = 0; i < 15; i++)
+        for (var i = 0; i < frames; i++)
         {
             world.Host.Step();
             peak = MathF.Max(peak, ring.Transform.LocalScale.X);
@@ -46,14 +47,88 @@ public sealed class PlayerControllerTests
             Assert.False(world.Player.playerTransform!.SceneObject.ActiveSelf);
             Assert.True(world.Player.playerDestructedModel!.ActiveSelf);
             Assert.Contains(world.Host.Backend.AudioRecorder.Plays, p => p.Clip == world.Game.audioSettings!.gameOverAudioClip);
-            Assert.True(world.Ui.gameOverPanel!.ActiveSelf);
-            Assert.True(PeakScale(world, ring) > 1.3f, "The deadly ring did not bump.");
+            // The death slows the world down, the bump with it.
+            Assert.True(PeakScale(world, ring, frames: 45) > 1.3f, "The deadly ring did not bump.");
+            world.WaitForGameOverPanel();
         }
         else
         {
             world.StepUntil(() => GameController.Score == 1, "the ring to break");
             Assert.True(world.Player.isEnabled);
         }
+    }
+
+    /// <summary>Presses over an obstacle laid under the ball on the next ring, and lets the burst fly for a moment.</summary>
+    private static (Vector3 Ball, Vector3[] Pieces) DieAndWatch(GameWorld world)
+    {
+        var ring = world.Tower.NextPlatform!;
+        world.SetObstacles(ring, world.SegmentsUnderBall(ring, ahead: 1));
+        world.Press();
+        world.Host.Step();
+        Assert.False(world.Player.isEnabled);
+        var ball = world.Player.playerTransform!.Position;
+        world.Host.StepSeconds(1f);
+        return (ball, world.Player.destructBodies.Select(b => b.Transform.Position).ToArray());
+    }
+
+    [Fact]
+    public void Death_TheTenPiecesBurstApartFromTheBall_AndAgainAfterARevive()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var player = world.Player;
+        Assert.Equal(10, player.destructBodies.Length);
+
+        for (var death = 1; death <= 2; death++)
+        {
+            var (ball, pieces) = DieAndWatch(world);
+
+            // Every piece is shown and has left the ball's place across the screen's plane, not merely dropped below
+            // it, and they have spread out from one another.
+            Assert.All(player.destructBodies, b => Assert.True(b.SceneObject.ActiveInHierarchy, $"death {death}: {b.SceneObject.Name} is hidden"));
+            Assert.All(pieces, p => Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(ball.X, ball.Z)) > 0.5f, $"death {death}: a piece stayed at the ball, at {p}"));
+            var spread = pieces.SelectMany(a => pieces.Select(b => Vector3.Distance(a, b))).Max();
+            Assert.True(spread > 0.5f, $"death {death}: the pieces stayed together (spread {spread})");
+
+            world.WaitForGameOverPanel();
+            player.Revive();
+            Assert.All(player.destructBodies, b => Assert.False(b.SceneObject.ActiveSelf));
+            Assert.All(player.destructBodies, b => Assert.Equal(Vector3.Zero, b.Velocity));
+            Assert.False(player.playerDestructedModel!.ActiveSelf);
+            Assert.True(player.isEnabled);
+        }
+    }
+
+    [Fact]
+    public void Death_SlowsTheWorldShakesTheCameraAndThuds_ThenThePanelComesAfterTheBeat()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var ring = world.Tower.NextPlatform!;
+        world.SetObstacles(ring, world.SegmentsUnderBall(ring, ahead: 1));
+        var follow = world.Game.cameraFollow!;
+        var camera = follow.Transform.Position;
+
+        world.Press();
+        world.Host.Step();
+        var died = Time.RealTimeSinceStart;
+
+        Assert.True(Time.TimeScale < 0.5f, $"time runs at {Time.TimeScale} right after the death");
+        Assert.True(follow.IsShaking);
+        Assert.Contains(world.Host.Backend.AudioRecorder.Plays, p => p.Clip != null && p.Clip == world.Player.deathFeel!.impactClip);
+        Assert.NotNull(world.Player.deathFeel!.impactClip);
+
+        var moved = 0f;
+        while (Time.RealTimeSinceStart < died + 0.5f)
+        {
+            world.Host.Step();
+            moved = MathF.Max(moved, MathF.Abs(follow.Transform.Position.X - camera.X));
+            Assert.False(world.Ui.gameOverPanel!.ActiveSelf, "The panel covered the burst.");
+        }
+
+        Assert.True(moved > 0.05f, $"The camera moved sideways by {moved} at most.");
+        world.WaitForGameOverPanel();
+        Assert.InRange(Time.RealTimeSinceStart - died, world.Ui.deathBeat - 0.05f, world.Ui.deathBeat + 0.1f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(camera.X, follow.Transform.Position.X, 4);
     }
 
     [Theory]
@@ -216,7 +291,7 @@ public sealed class PlayerControllerTests
 
         world.Press();
         world.StepUntil(() => !player.isEnabled, "the last ring to break");
-        world.Host.Step(30);
+        world.StepUntil(() => world.Ui.winPanel!.ActiveSelf, "the win panel after its beat", 3f);
 
         Assert.Equal(3, GameController.Score);
         Assert.True(world.Ui.winPanel!.ActiveSelf);

@@ -11,6 +11,7 @@ public sealed class UIControllerTests
         var world = new GameWorld(levels: Json([.. ClearRows(3), Wall()]), preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 10));
         world.Press();
         world.Host.Step();
+        world.WaitForGameOverPanel();
         Assert.True(world.Ui.reviveGameOverPanel!.ActiveSelf);
         return world;
     }
@@ -113,9 +114,11 @@ public sealed class UIControllerTests
         var ui = world.Ui;
         world.Press();
         world.Host.Step();
+        world.WaitForGameOverPanel();
         var opened = Time.Now;
         Assert.True(ui.defaultGameOverPanel!.ActiveSelf);
         Assert.Equal(Math.Max(score, best).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.bestScoreText!.Content);
+        Assert.Equal(score > best, ui.newBestObject!.ActiveSelf);
 
         var seen = Watch(world, 1.5f, () => int.Parse(ui.resultScoreText!.Content));
 

@@ -11,24 +11,61 @@ public sealed class SoundFileTests
 
     public static TheoryData<string> Files() => [.. SoundCatalogue.Files.Select(f => f.Path)];
 
+    /// <summary>
+    /// Effects peak low because the game stacks them (breaks every tenth of a second over a landing and the music);
+    /// jingles stand above all of it; the music sits under everything.
+    /// </summary>
     [Theory]
-    [InlineData("break.wav", 44100, 0.15, 0.4)]
-    [InlineData("bounce.wav", 44100, 0.2, 0.6)]
-    [InlineData("hit.wav", 44100, 0.05, 0.25)]
-    [InlineData("gameover.wav", 44100, 0.8, 1.5)]
-    [InlineData("win.wav", 44100, 1.2, 2.0)]
-    [InlineData("Music/track1.wav", 22050, 20, 40)]
-    [InlineData("Music/track2.wav", 22050, 20, 40)]
-    public void ShippedSound_DecodesMono_WithItsLength_PeakNearMinusOneDecibel_AndNoClipping(string file, int rate, double minSeconds, double maxSeconds)
+    [InlineData("break.wav", 44100, 1, 0.15, 0.4, -7.0)]
+    [InlineData("bounce.wav", 44100, 1, 0.2, 0.6, -7.0)]
+    [InlineData("hit.wav", 44100, 1, 0.05, 0.25, -7.0)]
+    [InlineData("impact.wav", 44100, 1, 0.3, 0.8, -4.0)]
+    [InlineData("gameover.wav", 44100, 1, 0.8, 1.5, -2.0)]
+    [InlineData("win.wav", 44100, 1, 1.2, 2.0, -2.0)]
+    [InlineData("Music/track1.wav", 22050, 2, 20, 40, -13.5)]
+    [InlineData("Music/track2.wav", 22050, 2, 20, 40, -13.5)]
+    public void ShippedSound_DecodesWithItsChannelsAndLength_PeaksWhereMastered_AndNeverClips(string file, int rate, int channels, double minSeconds, double maxSeconds, double peak)
     {
         var clip = Load(file);
-        Assert.Equal(1, clip.Channels);
+        Assert.Equal(channels, clip.Channels);
         Assert.Equal(rate, clip.Frequency);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
         var level = LevelMeter.Measure(clip.Samples, clip.Frequency);
-        Assert.InRange(level.PeakDecibels, -1.5, -0.5);
+        Assert.InRange(level.PeakDecibels, peak - 0.25, peak + 0.25);
         Assert.Equal(0, level.ClippedSamples);
         Assert.True(level.RmsDecibels > -30, $"{file} is nearly silent: RMS {level.RmsDecibels:F1} dBFS");
+    }
+
+    [Theory]
+    [InlineData("Music/track1.wav")]
+    [InlineData("Music/track2.wav")]
+    public void Music_IsStereo_TheTwoSidesDiffer_YetEachCarriesTheSong(string file)
+    {
+        var (left, right) = Sides(Load(file));
+        var difference = new float[left.Length];
+        for (var i = 0; i < left.Length; i++)
+        {
+            difference[i] = left[i] - right[i];
+        }
+
+        var leftRms = LevelMeter.Measure(left, 1).RmsDecibels;
+        var rightRms = LevelMeter.Measure(right, 1).RmsDecibels;
+        var sideRms = LevelMeter.Measure(difference, 1).RmsDecibels;
+        Assert.InRange(leftRms - rightRms, -1.5, 1.5);
+        Assert.True(sideRms > leftRms - 20, $"{file}: left and right differ by only {sideRms:F1} dBFS against {leftRms:F1}");
+    }
+
+    [Theory]
+    [InlineData("win.wav")]
+    [InlineData("gameover.wav")]
+    public void Jingle_StandsAtLeastNineDecibelsOverEitherSong(string jingle)
+    {
+        var jingleRms = LevelMeter.Measure(Load(jingle).Samples, 1).RmsDecibels;
+        foreach (var song in (string[])["Music/track1.wav", "Music/track2.wav"])
+        {
+            var musicRms = LevelMeter.Measure(Load(song).Samples, 1).RmsDecibels;
+            Assert.True(jingleRms - musicRms >= 9, $"{jingle} is {jingleRms - musicRms:F1} dB over {song}");
+        }
     }
 
     [Theory]
@@ -65,6 +102,7 @@ public sealed class SoundFileTests
     [InlineData("hit.wav")]
     [InlineData("gameover.wav")]
     [InlineData("win.wav")]
+    [InlineData("impact.wav")]
     public void OneShot_StartsAndEndsAtSilence_SoItNeverClicks(string file)
     {
         var samples = Load(file).Samples;
@@ -76,7 +114,8 @@ public sealed class SoundFileTests
     [InlineData("Music/track2.wav")]
     public void Music_JumpAcrossTheLoopSeam_IsAnOrdinaryStep(string file)
     {
-        var samples = Load(file).Samples;
+        // One side at a time: interleaved, a step would go from left to right.
+        var (samples, _) = Sides(Load(file));
         var steps = new float[samples.Length - 1];
         for (var i = 0; i < steps.Length; i++)
         {
@@ -110,6 +149,20 @@ public sealed class SoundFileTests
     {
         var error = Assert.Throws<FormatException>(() => Phrase.Parse(phrase));
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    private static (float[] Left, float[] Right) Sides(AudioClip clip)
+    {
+        Assert.Equal(2, clip.Channels);
+        var left = new float[clip.SampleFrames];
+        var right = new float[clip.SampleFrames];
+        for (var i = 0; i < left.Length; i++)
+        {
+            left[i] = clip.Samples[2 * i];
+            right[i] = clip.Samples[(2 * i) + 1];
+        }
+
+        return (left, right);
     }
 
     private static AudioClip Load(string file) => WavCodec.Decode(file, File.ReadAllBytes(Path.Combine(AudioFolder, file)));

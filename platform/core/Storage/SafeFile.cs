@@ -1,0 +1,134 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Foundry;
+
+/// <summary>
+/// Reads and creates the game's own files without the traps of a shared file system: only regular files are read,
+/// never more than a cap, and new files are made fresh so a link left at their path cannot redirect the write.
+/// </summary>
+public static partial class SafeFile
+{
+    /// <summary>Enough for any preferences, settings or level file the game writes or ships.</summary>
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
+
+    private const int OpenReadOnlyNonBlocking = 0x800 | 0x80000; // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const ushort TypeMask = 0xF000;
+    private const ushort RegularType = 0x8000;
+
+    /// <summary>
+    /// The whole of <paramref name="path"/>; throws <see cref="IOException"/> when it is not a regular file (a pipe
+    /// would block for ever, a device never ends) or holds more than <paramref name="maxBytes"/>.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes = DefaultMaxBytes)
+    {
+        using var stream = OpenRegular(path);
+        var length = stream.Length;
+        if (length > maxBytes)
+        {
+            throw new IOException($"{path} holds {length} bytes, more than the {maxBytes} allowed");
+        }
+
+        // Read one byte past the cap, so a file that grows while it is read is still refused.
+        var buffer = new byte[(int)Math.Min(length + 1, maxBytes + 1)];
+        var total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes)
+                {
+                    throw new IOException($"{path} holds more than the {maxBytes} bytes allowed");
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
+            }
+
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+        }
+
+        if (total > maxBytes)
+        {
+            throw new IOException($"{path} holds more than the {maxBytes} bytes allowed");
+        }
+
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    /// <summary>
+    /// A new, empty file at <paramref name="path"/> open for writing. Whatever was there is unlinked first, and the
+    /// file is then created exclusively: a symbolic link that reappears in between makes the create fail instead of
+    /// writing through it.
+    /// </summary>
+    public static FileStream CreateFresh(string path, FileShare share = FileShare.None)
+    {
+        var entry = new FileInfo(path);
+        if (entry.Exists || entry.LinkTarget != null)
+        {
+            entry.Delete();
+        }
+
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
+    }
+
+    private static FileStream OpenRegular(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return stream;
+        }
+
+        // Opened without blocking so a pipe at the path cannot hang the game, then asked what it really is.
+        var descriptor = Open(path, OpenReadOnlyNonBlocking);
+        if (descriptor < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            throw error switch
+            {
+                2 => new FileNotFoundException($"{path} does not exist", path),
+                13 => new UnauthorizedAccessException($"{path} may not be read"),
+                _ => new IOException($"{path} could not be opened ({Marshal.GetPInvokeErrorMessage(error)})"),
+            };
+        }
+
+        var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+        try
+        {
+            Span<byte> status = stackalloc byte[256];
+            if (Statx(descriptor, string.Empty, AtEmptyPath, StatxType, ref MemoryMarshal.GetReference(status)) != 0)
+            {
+                throw new IOException($"{path} could not be examined ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+            }
+
+            // stx_mode sits at byte 28 of struct statx on every Linux architecture.
+            var mode = BitConverter.ToUInt16(status[28..30]);
+            if ((mode & TypeMask) != RegularType)
+            {
+                throw new IOException($"{path} is not a regular file");
+            }
+
+            return new FileStream(handle, FileAccess.Read);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int directory, string path, int flags, uint mask, ref byte buffer);
+}

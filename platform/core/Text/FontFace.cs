@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+using HarfBuzzSharp;
+
+namespace Foundry;
+
+/// <summary>
+/// One opened font file: its bytes (the window backend rasterises from the same bytes), the shaper's face at a
+/// scale of one unit per font unit, and the vertical metrics a line is laid out with.
+/// </summary>
+internal sealed class FontFace : IDisposable
+{
+    private readonly Blob _blob;
+    private readonly Face _face;
+    private readonly HarfBuzzSharp.Font _font;
+    private readonly bool _ownsNative;
+    private IntPtr _memory;
+
+    private FontFace(string path, byte[] data, Blob blob, Face face, HarfBuzzSharp.Font font, IntPtr memory)
+    {
+        Path = path;
+        Data = data;
+        _blob = blob;
+        _face = face;
+        _font = font;
+        _memory = memory;
+        _ownsNative = true;
+        UnitsPerEm = Math.Max(1, face.UnitsPerEm);
+        font.SetScale(UnitsPerEm, UnitsPerEm);
+        if (font.TryGetHorizontalFontExtents(out var extents) && extents.Ascender - extents.Descender > 0)
+        {
+            Ascender = extents.Ascender;
+            Descender = -extents.Descender;
+        }
+        else
+        {
+            Ascender = UnitsPerEm * 0.8f;
+            Descender = UnitsPerEm * 0.2f;
+        }
+    }
+
+    private FontFace(FontFace regular)
+    {
+        Path = regular.Path;
+        Data = regular.Data;
+        _blob = regular._blob;
+        _face = regular._face;
+        _font = regular._font;
+        UnitsPerEm = regular.UnitsPerEm;
+        Ascender = regular.Ascender;
+        Descender = regular.Descender;
+        SyntheticBold = true;
+    }
+
+    public string Path { get; }
+
+    public byte[] Data { get; }
+
+    public int UnitsPerEm { get; }
+
+    /// <summary>Font units above the baseline a line reserves.</summary>
+    public float Ascender { get; }
+
+    /// <summary>Font units below the baseline a line reserves, positive.</summary>
+    public float Descender { get; }
+
+    /// <summary>Font units of one line: a text's size is the height of its line, as it was with the atlas fonts before.</summary>
+    public float LineHeight => Ascender + Descender;
+
+    /// <summary>A regular face standing in for a bold one the language does not ship: the rasteriser thickens its outlines.</summary>
+    public bool SyntheticBold { get; }
+
+    internal HarfBuzzSharp.Font Shaper => _font;
+
+    public bool HasGlyph(int codepoint) => _font.TryGetGlyph((uint)codepoint, out var glyph) && glyph != 0;
+
+    /// <summary>Opens font bytes already checked to look like a font; null when the shaper finds no glyphs in them.</summary>
+    public static FontFace? Create(string path, byte[] data)
+    {
+        // The shaper keeps reading the bytes for as long as the face lives, so they go to memory the collector never moves.
+        var memory = Marshal.AllocHGlobal(data.Length);
+        Marshal.Copy(data, 0, memory, data.Length);
+        var blob = new Blob(memory, data.Length, MemoryMode.ReadOnly);
+        var face = new Face(blob, 0);
+        if (face.GlyphCount <= 0)
+        {
+            face.Dispose();
+            blob.Dispose();
+            Marshal.FreeHGlobal(memory);
+            return null;
+        }
+
+        face.MakeImmutable();
+        return new FontFace(path, data, blob, face, new HarfBuzzSharp.Font(face), memory);
+    }
+
+    public FontFace AsSyntheticBold() => new(this);
+
+    public void Dispose()
+    {
+        if (!_ownsNative || _memory == IntPtr.Zero)
+        {
+            return;
+        }
+
+        _font.Dispose();
+        _face.Dispose();
+        _blob.Dispose();
+        Marshal.FreeHGlobal(_memory);
+        _memory = IntPtr.Zero;
+    }
+
+    public override string ToString() => SyntheticBold ? Path + " (bold)" : Path;
+}

@@ -1,0 +1,212 @@
+using Foundry;
+using Foundry.Headless;
+
+namespace Ringfall.Tests.Platform;
+
+/// <summary>Shapes, orders and breaks text with the fonts the game ships, as the window draws it.</summary>
+public sealed class TextShapingTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    private TextSystem Text => _host.Engine.Text;
+
+    public void Dispose() => _host.Dispose();
+
+    private static Font LanguageFont(string language, bool bold = false)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Resources", "Language", "Fonts", language);
+        var file = Directory.GetFiles(folder, bold ? "default-Bold.*" : "default.*").Single();
+        return new Font("default", file);
+    }
+
+    private ShapedText Shape(string text, string language, bool bold = false) => Text.Shape(text, LanguageFont(language, bold), bold)!;
+
+    /// <summary>The glyphs of the text's single line, in the order they are drawn from left to right, by name.</summary>
+    private List<string> DrawnGlyphNames(string text, string language, bool bold = false)
+    {
+        var shaped = Shape(text, language, bold);
+        var line = Assert.Single(shaped.Layout(float.PositiveInfinity));
+        var names = new List<string>();
+        for (var k = line.VisualStart; k < line.VisualStart + line.VisualCount; k++)
+        {
+            var glyph = shaped.Glyphs[shaped.VisualGlyphs[k]];
+            Assert.True(shaped.Faces[glyph.Face].Shaper.TryGetGlyphName(glyph.Glyph, out var name), $"glyph {glyph.Glyph} has no name");
+            names.Add(name);
+        }
+
+        return names;
+    }
+
+    [Theory]
+    // Beh, yeh, teh: each in the form joined to its neighbours (final teh, medial yeh, initial beh), drawn right to left.
+    [InlineData("Arabic", false, "بيت", new[] { "uniFE96", "uniFEF4", "uniFE91" })]
+    [InlineData("Arabic", true, "بيت", new[] { "uniFE96", "uniFEF4", "uniFE91" })]
+    // Lam and alef become one ligature.
+    [InlineData("Arabic", false, "لا", new[] { "uniFEFB" })]
+    // Ka, virama, ssa: the conjunct kssa, the virama gone.
+    [InlineData("Hindi", false, "क्ष", new[] { "kassadeva" })]
+    // Sa, virama, ta: a half sa before ta.
+    [InlineData("Hindi", false, "स्त", new[] { "saprehalfdeva", "tadeva" })]
+    // Nu, mai tho, sara am: the sara am split, its nikhahit put before the tone mark, which shrinks to sit above it.
+    [InlineData("Thai", false, "น้ำ", new[] { "uni0E19", "uni0E4D", "uni0E49.small", "uni0E32" })]
+    public void Shape_KnownWord_GivesTheJoinedFormsAndConjuncts(string language, bool bold, string word, string[] expected)
+    {
+        Assert.Equal(expected, DrawnGlyphNames(word, language, bold));
+    }
+
+    [Fact]
+    public void Shape_DevanagariShortI_IsDrawnBeforeTheConsonantItFollows()
+    {
+        // "कि": the vowel sign i is typed after ka and drawn before it.
+        var names = DrawnGlyphNames("कि", "Hindi");
+
+        Assert.Equal(2, names.Count);
+        Assert.StartsWith("ivowelsign", names[0], StringComparison.Ordinal);
+        Assert.Equal("kadeva", names[1]);
+    }
+
+    [Fact]
+    public void Layout_ArabicWithNumber_ReadsRightToLeftWithTheNumberLeftToRight()
+    {
+        var text = "المستوى 17";
+        var shaped = Shape(text, "Arabic");
+        var line = Assert.Single(shaped.Layout(float.PositiveInfinity));
+        var clusters = Enumerable.Range(line.VisualStart, line.VisualCount).Select(k => shaped.Glyphs[shaped.VisualGlyphs[k]].Cluster).ToList();
+
+        // Left to right on screen: "1", "7", the space, then the word from its last letter to its first.
+        Assert.Equal([8, 9], clusters.Take(2));
+        Assert.Equal(7, clusters[2]);
+        Assert.Equal(0, clusters[^1]);
+        Assert.Equal(clusters.Skip(3), clusters.Skip(3).OrderDescending());
+        Assert.True(TextSystem.IsRightToLeft(text));
+        Assert.False(TextSystem.IsRightToLeft("17 Level المستوى"));
+    }
+
+    [Theory]
+    [InlineData('\u00A0')] // no-break space, which French writes before "!" and "?"
+    [InlineData('\u202F')] // narrow no-break space
+    [InlineData('\u2009')] // thin space
+    public void NoBreakAndThinSpaces_KeepTheirWidth_AndNeverBreakALine(char space)
+    {
+        var font = LanguageFont("English");
+        var spaced = Text.MeasureWidth("Jouer" + space + "!", font, false, 40f);
+        var plain = Text.MeasureWidth("Jouer!", font, false, 40f);
+        var normal = Text.MeasureWidth("Jouer !", font, false, 40f);
+
+        Assert.InRange(spaced - plain, 40f * 0.1f, (normal - plain) + 0.01f);
+
+        // Wrapped just narrower than the whole text, the "!" stays with its word; after a plain space it moves down.
+        var width = (Text.MeasureWidth("On y va" + space + "!", font, false, 40f) / 40f) - 0.01f;
+        var glued = Text.Shape("On y va" + space + "!", font, false)!.Layout(width);
+        var loose = Text.Shape("On y va !", font, false)!.Layout(width);
+        Assert.Equal(2, glued.Count);
+        Assert.Equal("va" + space + "!", ("On y va" + space + "!")[glued[1].Start..glued[1].End]);
+        Assert.Equal("!", "On y va !"[loose[1].Start..loose[1].End]);
+    }
+
+    [Theory]
+    // Chinese and Japanese break between characters, never before closing punctuation or small kana.
+    [InlineData("ChineseSimplified", "按住粉碎，下一关")]
+    [InlineData("Japanese", "長押しでスマッシュ")]
+    public void Layout_TextWithoutSpaces_BreaksBetweenCharacters_NotBeforeClosingMarks(string language, string text)
+    {
+        var shaped = Shape(text, language);
+        var full = shaped.Layout(float.PositiveInfinity)[0].Width;
+        var lines = shaped.Layout(full * 0.55f).ToList();
+
+        Assert.True(lines.Count >= 2, "the text did not wrap");
+        Assert.All(lines, line => Assert.True(line.Width <= (full * 0.55f) + 0.001f, $"line {line.Start}..{line.End} is wider than the width"));
+        Assert.Equal(text.Length, lines.Sum(l => l.End - l.Start));
+        Assert.All(lines.Skip(1), line => Assert.DoesNotContain(text[line.Start], "，。、ッっャュョー"));
+    }
+
+    [Fact]
+    public void Layout_ThaiWithoutSpaces_BreaksBetweenClustersNeverInsideOne()
+    {
+        var text = "เล่นอีกครั้งด่านถัดไป";
+        var shaped = Shape(text, "Thai");
+        var full = shaped.Layout(float.PositiveInfinity)[0].Width;
+
+        foreach (var fraction in (float[])[0.3f, 0.5f, 0.7f])
+        {
+            var lines = shaped.Layout(full * fraction);
+            Assert.True(lines.Count >= 2);
+            foreach (var line in lines.Skip(1))
+            {
+                // A line never starts with a mark or a following vowel, and the one before never ends with a leading vowel.
+                Assert.False(char.GetUnicodeCategory(text[line.Start]) is System.Globalization.UnicodeCategory.NonSpacingMark, $"line starts inside a cluster at {line.Start}");
+                Assert.DoesNotContain(text[line.Start], "ะาำ");
+                Assert.DoesNotContain(text[line.Start - 1], "เแโใไ");
+            }
+        }
+    }
+
+    [Fact]
+    public void Measure_IsWhatTheLayoutDraws_AndWrapsAtSpaces()
+    {
+        var font = LanguageFont("English");
+        var text = "Hold to smash the rings";
+        var one = Text.Measure(text, font, false, 30f);
+        var shaped = Text.Shape(text, font, false)!;
+        var firstLine = Text.MeasureWidth("Hold to smash", font, false, 30f);
+        var wrapped = Text.Measure(text, font, false, 30f, maxWidth: firstLine + 0.5f);
+        var lines = shaped.Layout((firstLine + 0.5f) / 30f).ToList();
+
+        Assert.Equal(shaped.Layout(float.PositiveInfinity)[0].Width * 30f, one.X, 3);
+        Assert.Equal(30f, one.Y);
+        Assert.Equal(60f, wrapped.Y);
+        Assert.Equal(["Hold to smash", "the rings"], lines.Select(l => text[l.Start..l.End]));
+        Assert.Equal(firstLine, wrapped.X, 3);
+        Assert.Equal(2 * one.X, Text.MeasureWidth(text, font, false, 60f), 2);
+        Assert.Equal(new System.Numerics.Vector2(one.X, 60f), Text.Measure(text + "\n" + text, font, false, 30f));
+    }
+
+    [Fact]
+    public void Shape_LetterTheLanguageFontLacks_IsDrawnFromTheBuiltInFont()
+    {
+        // The Thai face has no Latin letters: "Ringfall" comes from the built-in font, never as empty boxes.
+        var shaped = Shape("ด่าน Ringfall 12", "Thai");
+
+        Assert.Equal(2, shaped.Faces.Length);
+        Assert.DoesNotContain(shaped.Glyphs, g => g.Glyph == 0);
+        Assert.Contains(shaped.Glyphs, g => g.Face == 0);
+        Assert.Contains(shaped.Glyphs, g => g.Face == 1 && g.Cluster == "ด่าน ".Length);
+    }
+
+    [Fact]
+    public void Measure_UnchangedText_AllocatesNothing()
+    {
+        var fonts = new[] { LanguageFont("English"), LanguageFont("Arabic"), LanguageFont("Japanese") };
+        var texts = new[] { "Level 12\nHold to smash", "المستوى 17", "長押しでスマッシュ" };
+        for (var i = 0; i < texts.Length; i++)
+        {
+            Text.Measure(texts[i], fonts[i], true, 24f, 200f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+        {
+            for (var i = 0; i < texts.Length; i++)
+            {
+                Text.Measure(texts[i], fonts[i], true, 24f, 200f);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0x3C, 0x68, 0x74, 0x6D, 0x6C, 0x3E, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0 })]
+    public void Shape_DamagedFontFile_FallsBackToTheBuiltInFontWithAWarning(byte[] content)
+    {
+        var path = Path.Combine(_host.HomeFolder, "broken.ttf");
+        File.WriteAllBytes(path, content);
+
+        var size = Text.Measure("Play", new Font("default", path), false, 20f);
+
+        Assert.True(size.X > 0f);
+        Assert.Contains(_host.Warnings, w => w.Contains(path, StringComparison.Ordinal) && w.Contains("built-in font", StringComparison.Ordinal));
+    }
+}
