@@ -32,6 +32,9 @@ public sealed class UiPanel : Behaviour
     /// <summary>What Esc or the pad's B does while this is the newest panel; null leaves the key to the game.</summary>
     public Action? Back { get; set; }
 
+    /// <summary>Where the focus was when a panel above this one took it; it goes back there. Cleared when shown anew.</summary>
+    internal UiFocusable? LastFocused { get; set; }
+
     /// <summary>Real seconds since the panel was last shown.</summary>
     public float ShownSeconds { get; private set; }
 
@@ -49,6 +52,7 @@ public sealed class UiPanel : Behaviour
     protected override void OnEnable()
     {
         ShownSeconds = 0f;
+        LastFocused = null;
         Apply(0f);
         Engine.Current.Ui.PanelShown(this);
     }

@@ -145,7 +145,15 @@ public sealed class UiSystem
     public ScreenRect? FocusRect => !_adOnScreen && Focused is { IsActiveAndEnabled: true } focused && focused.Rect is { } rect ? rect.ScreenRect : null;
 
     /// <summary>Moves the focus to a button of the newest panel (or clears it with null).</summary>
-    public void Focus(UiFocusable? focusable) => Focused = focusable;
+    public void Focus(UiFocusable? focusable)
+    {
+        if (_focusPanel is { IsDestroyed: false } current && Focused != null && IsInside(Focused.SceneObject, current.SceneObject))
+        {
+            current.LastFocused = Focused;
+        }
+
+        Focused = focusable;
+    }
 
     internal void PanelShown(UiPanel panel)
     {
@@ -185,8 +193,18 @@ public sealed class UiSystem
         var panel = TopPanel;
         if (panel != _focusPanel)
         {
+            // A panel left for one above it keeps its place, so closing a list returns to the button that opened
+            // it; a focus set for the new panel as it opened (a list opening on the current choice) stands.
+            if (_focusPanel is { IsDestroyed: false } left && Focused != null && IsInside(Focused.SceneObject, left.SceneObject))
+            {
+                left.LastFocused = Focused;
+            }
+
             _focusPanel = panel;
-            Focused = null;
+            if (panel == null || Focused == null || !IsInside(Focused.SceneObject, panel.SceneObject))
+            {
+                Focused = panel?.LastFocused;
+            }
         }
 
         if (panel == null)

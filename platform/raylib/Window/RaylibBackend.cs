@@ -73,6 +73,12 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException($"No window can be opened: {reason}.");
         }
 
+        // Without its OpenGL context the native window library fails later and takes the process with it.
+        if (!OpenGlProbe.TryCore33(out reason))
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}. {OpenGlProbe.Advice}.");
+        }
+
         _engine = engine;
         // raylib's own warnings (glyphs taller than their size, a missing sound device) are noise or are
         // reported by the engine in its own words.

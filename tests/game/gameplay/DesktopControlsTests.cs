@@ -265,4 +265,28 @@ public sealed class DesktopControlsTests
 
         Assert.Equal(Multilanguage.GetWords(Multilanguage.ProjectLanguages.French)["share.copied"], world.Host.Engine.Notice!.Value.Text);
     }
+    [Fact]
+    public void Settings_ALanguageListOpenedByKey_StartsOnTheLanguageInUse_AndEscReturnsToItsButton()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var ui = world.Host.Engine.Ui;
+        Press(world, Key.Escape);
+        WaitUntilReady(world, Settings().panel!);
+        Press(world, Key.Tab);
+        Press(world, Key.Down);
+        Press(world, Key.Down);
+        Assert.Equal("Language", ui.Focused!.SceneObject.Name);
+
+        Press(world, Key.Enter);
+        world.StepUntil(() => SceneObject.Find("Languages") is { ActiveSelf: true }, "the language list");
+        var list = SceneObject.Find("Languages")!;
+        WaitUntilReady(world, list);
+        Assert.Equal("English", ui.Focused!.SceneObject.Name);
+
+        // Esc closes the list alone; the settings stay, with the focus back where the list was opened from.
+        Press(world, Key.Escape);
+        Assert.False(list.ActiveSelf);
+        Assert.True(Settings().IsOpened);
+        Assert.Equal("Language", ui.Focused!.SceneObject.Name);
+    }
 }
