@@ -41,6 +41,12 @@ public static class Program
             return NoDisplayExitCode;
         }
 
+        if (!OpenGlProbe.TryCore33(out reason))
+        {
+            Console.Error.WriteLine($"Ringfall cannot open its window: {reason}. {OpenGlProbe.Advice}.");
+            return NoDisplayExitCode;
+        }
+
         var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps, Quality = options.Quality });
         Engine engine;
         try

@@ -54,17 +54,26 @@ public class AudioCase
     }
 
     /// <summary>Fades the volume to <paramref name="value"/> over <paramref name="time"/> seconds, then stops the source if <paramref name="stop"/> is set.</summary>
-    public void FadeOut(float value, float time, bool stop)
-    {
-        var fade = source.DOVolume(value, time);
-        if (stop)
-        {
-            fade.OnComplete(source.Stop);
-        }
-    }
+    public void FadeOut(float value, float time, bool stop) => Fade(value, time, stop ? source.Stop : null);
 
     /// <summary>Fades the volume to <paramref name="value"/> over <paramref name="time"/> seconds.</summary>
-    public void FadeIn(float value, float time) => source.DOVolume(value, time);
+    public void FadeIn(float value, float time) => Fade(value, time, null);
+
+    // Through the controller when one runs, so the fade ends when the source is taken for another play.
+    private void Fade(float value, float time, TweenCallback? onFaded)
+    {
+        if (AudioController.instance is { } controller)
+        {
+            controller.Fade(source, value, time, onFaded);
+            return;
+        }
+
+        var fade = source.DOVolume(value, time);
+        if (onFaded != null)
+        {
+            fade.OnComplete(onFaded);
+        }
+    }
 
     private IEnumerator OnAudioEndRoutine(float length)
     {

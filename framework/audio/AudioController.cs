@@ -160,6 +160,7 @@ public sealed partial class AudioController : Behaviour
         {
             source = controller.customSources[0];
             controller.customSources.RemoveAt(0);
+            controller.CancelFade(source);
         }
 
         SetSourceDefaultSettings(source, audioType);
@@ -350,9 +351,18 @@ public sealed partial class AudioController : Behaviour
         var count = audioSources.Count;
         for (var i = 0; i < count; i++)
         {
-            if (!audioSources[i].IsPlaying)
+            var idle = audioSources[i];
+            if (!idle.IsPlaying)
             {
-                return audioSources[i];
+                // The clip ended before a fade on it did: the fade would turn the new play down and stop it, and its
+                // end would have taken the source off its list, which the new play puts it back on.
+                if (CancelFade(idle))
+                {
+                    activeSounds.Remove(idle);
+                    activeMusic.Remove(idle);
+                }
+
+                return idle;
             }
         }
 
@@ -488,29 +498,40 @@ public sealed partial class AudioController : Behaviour
         return null;
     }
 
-    private void FadeOut(AudioSource source, float fadeTime, TweenCallback onFaded)
+    private void FadeOut(AudioSource source, float fadeTime, TweenCallback onFaded) => Fade(source, 0f, fadeTime, onFaded);
+
+    /// <summary>
+    /// Fades <paramref name="source"/> to <paramref name="value"/>, replacing any fade already on it, and remembers the
+    /// fade so that handing the source to another play ends it: a fade that outlives a short clip must not turn the
+    /// next play down and stop it.
+    /// </summary>
+    internal TweenCase Fade(AudioSource source, float value, float time, TweenCallback? onFaded)
     {
         CancelFade(source);
         TweenCase? fade = null;
-        fade = source.DOVolume(0f, fadeTime).OnComplete(() =>
+        fade = source.DOVolume(value, time).OnComplete(() =>
         {
             if (_fades.TryGetValue(source, out var current) && current == fade)
             {
                 _fades.Remove(source);
             }
 
-            onFaded();
+            onFaded?.Invoke();
         });
         _fades[source] = fade;
+        return fade;
     }
 
     /// <summary>Ends a fade still running on <paramref name="source"/>, so it neither lowers nor stops the source's next play.</summary>
-    private void CancelFade(AudioSource source)
+    private bool CancelFade(AudioSource source)
     {
         if (_fades.Remove(source, out var fade))
         {
             fade.Kill();
+            return true;
         }
+
+        return false;
     }
 
     private IEnumerator LoadAudioClipFromSARoutine(string fileName, Action<AudioClip>? onAudioLoaded)

@@ -25,8 +25,33 @@ public sealed class AudioToggleButton : Behaviour
         AudioOff = 2,
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => Refresh();
+
+    /// <summary>
+    /// The settings window switches music and sound on their own; when the stored volumes no longer match what this
+    /// button shows, it shows them as it would at start, and cycles on from there.
+    /// </summary>
+    protected override void OnLateFrame()
     {
+        if (AudioController.GetMusicVolume() != _seenMusic || AudioController.GetSoundVolume() != _seenSound)
+        {
+            Refresh();
+        }
+    }
+
+    // The volumes as this button last left or read them; a difference means another switch changed them.
+    private float _seenMusic = -1f;
+    private float _seenSound = -1f;
+
+    private void Remember()
+    {
+        _seenMusic = AudioController.GetMusicVolume();
+        _seenSound = AudioController.GetSoundVolume();
+    }
+
+    private void Refresh()
+    {
+        Remember();
         if (AudioController.GetMusicVolume() == 1f)
         {
             Show(State.SoundsOn, soundsOnIcon, activeColor);
@@ -62,6 +87,8 @@ public sealed class AudioToggleButton : Behaviour
                 state = State.SoundsOn;
                 break;
         }
+
+        Remember();
     }
 
     private void Show(State newState, Sprite? icon, Color tint)

@@ -15,13 +15,15 @@ public sealed class MouseDownZone : Behaviour, IPointerDownReceiver, IPointerUpR
     public void OnPointerUp(PointerEventData eventData) => FingerUp();
 
     /// <summary>
-    /// The keyboard's way in: Space held smashes just like a finger on the middle of the zone, and like a finger it
-    /// does nothing while a panel covers the zone there.
+    /// The keyboard's and pad's way in: Space or A held smashes just like a finger on the middle of the zone, and
+    /// like a finger it does nothing while a panel covers the zone there.
     /// </summary>
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Space))
+        var key = Input.GetKeyDown(Key.Space) ? Key.Space : Input.GetKeyDown(Key.PadA) ? Key.PadA : (Key?)null;
+        if (key != null && !_spaceHeld)
         {
+            _heldKey = key.Value;
             var rect = GetComponent<RectTransform>();
             if (rect == null || Engine.Current.Ui.HitTest(rect.ScreenRect.Center)?.SceneObject == SceneObject)
             {
@@ -29,7 +31,7 @@ public sealed class MouseDownZone : Behaviour, IPointerDownReceiver, IPointerUpR
                 FingerDown();
             }
         }
-        else if (Input.GetKeyUp(Key.Space) && _spaceHeld)
+        else if (_spaceHeld && Input.GetKeyUp(_heldKey))
         {
             _spaceHeld = false;
             FingerUp();
@@ -37,6 +39,7 @@ public sealed class MouseDownZone : Behaviour, IPointerDownReceiver, IPointerUpR
     }
 
     private bool _spaceHeld;
+    private Key _heldKey;
 
     private void FingerDown()
     {

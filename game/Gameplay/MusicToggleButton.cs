@@ -31,4 +31,21 @@ public sealed class MusicToggleButton : Behaviour
         graphic.Color = isActive ? activeColor : disableColor;
         AudioController.SetMusicVolume(isActive ? 1f : 0f);
     }
+
+    /// <summary>
+    /// The same setting has other switches (the corner button cycles music and sound); whichever changed it, this
+    /// one shows the stored state and switches from it.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        var stored = AudioController.GetMusicVolume() == 1f;
+        if (stored == isActive)
+        {
+            return;
+        }
+
+        isActive = stored;
+        graphic!.Sprite = isActive ? musicOnIcon : musicOffIcon;
+        graphic!.Color = isActive ? activeColor : disableColor;
+    }
 }

@@ -30,4 +30,21 @@ public sealed class SoundToggleButton : Behaviour
         graphic.Color = isActive ? activeColor : disableColor;
         AudioController.SetSoundVolume(isActive ? 1f : 0f);
     }
+
+    /// <summary>
+    /// The same setting has other switches (the corner button cycles music and sound); whichever changed it, this
+    /// one shows the stored state and switches from it.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        var stored = AudioController.GetSoundVolume() == 1f;
+        if (stored == isActive)
+        {
+            return;
+        }
+
+        isActive = stored;
+        graphic!.Sprite = isActive ? audioOnIcon : audioOffIcon;
+        graphic!.Color = isActive ? activeColor : disableColor;
+    }
 }

@@ -24,4 +24,20 @@ public sealed class VibrationToggleButton : Behaviour
         graphic!.Color = isActive ? activeColor : disableColor;
         GameSettingsPrefs.Set("vibration", isActive);
     }
+
+    /// <summary>
+    /// The same setting has other switches (the corner button cycles music and sound); whichever changed it, this
+    /// one shows the stored state and switches from it.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        var stored = GameSettingsPrefs.Get<bool>("vibration");
+        if (stored == isActive)
+        {
+            return;
+        }
+
+        isActive = stored;
+        graphic!.Color = isActive ? activeColor : disableColor;
+    }
 }

@@ -31,6 +31,7 @@ public static class ConsentScene
         background.AddComponent(new Image { Color = s_background });
 
         var (panel, accept, decline, privacy) = BuildPanel(canvas);
+        UiKit.Panel(panel, content: panel.Transform.GetChild(0));
         panel.SetActive(false);
 
         var controller = new SceneObject("GDPRController").AddComponent(new GDPRController
@@ -43,15 +44,28 @@ public static class ConsentScene
         privacy.onClick.AddListener(controller.OpenPrivacyLink);
     }
 
-    /// <summary>A text that shows the word <paramref name="key"/> in the player's language, looked up when it wakes.</summary>
+    /// <summary>A text that shows the word <paramref name="key"/> in the player's language and follows a change of it.</summary>
     private static Text Words(SceneObject obj, string key, Text text)
     {
         obj.AddComponent(text);
-        obj.AddComponent(new MultilanguageText { key = key });
+        obj.AddComponent(new MultilanguageSmartText { key = key });
         return text;
     }
 
-    private static (SceneObject Panel, ConsentButton Accept, ConsentButton Decline, ConsentButton Privacy) BuildPanel(SceneObject canvas)
+    /// <summary>
+    /// The consent panel, stretched over <paramref name="canvas"/>: the settings open it again over the game. Neither
+    /// answer holds the focus at first, so Enter alone never answers; the arrows reach both.
+    /// </summary>
+    public static (SceneObject Panel, ConsentButton Accept, ConsentButton Decline, ConsentButton Privacy) BuildPanel(SceneObject canvas)
+    {
+        var built = BuildPanelParts(canvas);
+        built.Accept.SceneObject.AddComponent<UiFocusable>();
+        built.Decline.SceneObject.AddComponent<UiFocusable>();
+        built.Privacy.SceneObject.AddComponent<UiFocusable>();
+        return built;
+    }
+
+    private static (SceneObject Panel, ConsentButton Accept, ConsentButton Decline, ConsentButton Privacy) BuildPanelParts(SceneObject canvas)
     {
         var panel = Child(canvas, "GDPRPanel");
         panel.GetComponent<RectTransform>()!.Stretch();

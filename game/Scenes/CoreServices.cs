@@ -3,7 +3,7 @@ using Foundry;
 
 /// <summary>
 /// The services every scene's screens need, created once by whichever scene opens first and kept across loads:
-/// the tween engine's host and the language manager.
+/// the tween engine's host, the language manager and the words of the desktop's share notice.
 /// </summary>
 public static class CoreServices
 {
@@ -25,5 +25,6 @@ public static class CoreServices
         var services = new SceneObject(ObjectName);
         SceneObject.KeepAcrossLoads(services);
         services.AddComponent(new Multilanguage { multilanguageSettings = MultilanguageSettings.Load(LanguageSettingsPath) });
+        services.AddComponent<ShareNoticeWords>();
     }
 }

@@ -19,8 +19,15 @@ public static class GameScene
     private static readonly Color QuietColor = new(1f, 1f, 1f, 0.18f);
 
     // Behind the white HUD that sits over the scene: the pillar, some ring tints and some backgrounds are nearly
-    // white themselves, and a light wash made the score, the prompt and the corner icons vanish on them.
-    private static readonly Color HudBackColor = new(0.04f, 0.04f, 0.1f, 0.3f);
+    // white themselves, and a light wash made the score, the prompt and the corner icons vanish on them. Dark
+    // enough that white text on it keeps 4.5:1 even over pure white.
+    private static readonly Color HudBackColor = new(0.04f, 0.04f, 0.1f, 0.7f);
+
+    // The current level's badge: the accent, deepened until its white number reads 4.5:1.
+    private static readonly Color BadgeColor = Color.FromBytes(206, 36, 66);
+
+    // The combo's warning mark, bright on its dark plate.
+    private static readonly Color WarningColor = Color.FromBytes(255, 221, 87);
 
     public static void Build(Scene scene)
     {
@@ -54,6 +61,7 @@ public static class GameScene
             projectData = content.ProjectData,
             platformsContainer = container.Transform,
             pillarTransform = pillar.Transform,
+            finishTransform = FinishPlatform.Build(tower.Transform),
             rotateSpeed = GameController.ROTATE_DEFAULT_SPEED,
         });
 
@@ -61,7 +69,7 @@ public static class GameScene
         var player = new SceneObject("Player");
         player.Transform.Position = BallPosition;
         var visual = Child(player, "Ball", Vector3.Zero);
-        BallModel.AddVisual(visual);
+        var ballRenderer = BallModel.AddVisual(visual);
         var trail = BallModel.AddTrail(Child(player, "Trail", new Vector3(0f, -0.05f, 0f)));
         var flames = BallModel.AddComboFlames(Child(player, "Combo flames", Vector3.Zero));
         var pieces = BallModel.AddPieces(scene.Roots.Count > 0 ? tower.Transform : tower.Transform);
@@ -87,6 +95,8 @@ public static class GameScene
             comboFillbarImage = comboFill,
             comboWarningObject = comboWarning,
             comboParticleSystem = flames,
+            ballMaterial = ballRenderer.Material,
+            piecesMaterial = pieces.GetComponentsInChildren<MeshRenderer>(includeInactive: true)[0].Material,
         });
 
         var hitParticle = player.AddComponent(new PlayerHitParticle
@@ -98,7 +108,22 @@ public static class GameScene
             hitParticlePrefab = Effects.HitBurst,
             particleOffset = new Vector3(0f, -0.3f, 0f),
         });
-        var animator = visual.AddComponent(new Animator { Controller = BallModel.Animations(() => hitParticle.OnHit()) });
+        var splats = player.AddComponent(new PaintSplats
+        {
+            playerController = playerController,
+            levelController = levelController,
+            ballVisual = visual.Transform,
+            finishPlatform = levelController.finishTransform,
+            splatMesh = BallModel.Splat,
+        });
+        var animator = visual.AddComponent(new Animator
+        {
+            Controller = BallModel.Animations(() =>
+            {
+                hitParticle.OnHit();
+                splats.Place();
+            }),
+        });
         playerController.playerAnimator = animator;
         cameraFollow.target = player.Transform;
 
@@ -146,7 +171,7 @@ public static class GameScene
         UiKit.Place(combo, UiKit.Top, new Vector2(0f, -575f), new Vector2(420f, 90f));
 
         // A dark plate, so the caption and the white bar read over the white pillar behind them.
-        Backing(combo.Transform, "Backing", UiKit.Center, new Vector2(0f, 5f), new Vector2(500f, 120f));
+        Backing(combo.Transform, "Backing", UiKit.Center, new Vector2(0f, 5f), new Vector2(580f, 120f));
         var back = UiKit.Image(combo.Transform, "Bar", UiKit.Center, new Vector2(0f, -20f), new Vector2(420f, 30f), QuietColor);
         back.Shape = ImageShape.RoundedRectangle;
         back.Roundness = 1f;
@@ -156,8 +181,9 @@ public static class GameScene
         fill.Filled = true;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        UiKit.Label(combo.Transform, "Caption", UiKit.Center, new Vector2(0f, 30f), new Vector2(420f, 50f), 40, content: "COMBO", bold: true);
-        var warningText = UiKit.Label(combo.Transform, "Warning", UiKit.Center, new Vector2(250f, -20f), new Vector2(60f, 60f), 64, content: "!", bold: true, color: AccentColor);
+        var caption = UiKit.Label(combo.Transform, "Caption", UiKit.Center, new Vector2(0f, 30f), new Vector2(420f, 50f), 40, bold: true);
+        caption.SceneObject.AddComponent(new ComboCaption { key = "game.combo" });
+        var warningText = UiKit.Label(combo.Transform, "Warning", UiKit.Center, new Vector2(250f, -20f), new Vector2(60f, 60f), 64, content: "!", bold: true, color: WarningColor);
         warning = warningText.SceneObject;
         warning.SetActive(false);
         combo.SetActive(false);
@@ -183,17 +209,19 @@ public static class GameScene
             return UiKit.Label(badge.Transform, "Number", UiKit.Center, Vector2.Zero, new Vector2(100f, 90f), 52, bold: true);
         }
 
-        var current = LevelBadge("Current level", -320f, AccentColor);
-        var next = LevelBadge("Next level", 320f, HudBackColor with { a = 0.45f });
+        var current = LevelBadge("Current level", -320f, BadgeColor);
+        var next = LevelBadge("Next level", 320f, HudBackColor);
 
         Backing(hud, "Score backing", UiKit.Top, new Vector2(0f, -330f), new Vector2(380f, 170f));
         var score = UiKit.Label(hud, "Score", UiKit.Top, new Vector2(0f, -330f), new Vector2(600f, 160f), 130, content: "0", bold: true);
 
-        var tap = UiKit.Node("Tap to play", hud);
+        var tap = UiKit.Node("Hold to smash", hud);
         UiKit.Place(tap, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(900f, 200f));
-        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(760f, 240f));
-        UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(900f, 100f), 70, "game.tap_to_play", bold: true);
-        UiKit.Image(tap.Transform, "Finger", UiKit.Center, new Vector2(0f, -70f), new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.8f), Icons.Play);
+        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(860f, 240f));
+
+        // Names the real controls; inside the pill's straight part, so a long translation shrinks instead of spilling.
+        UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(700f, 100f), 64, "game.hold_to_smash", bold: true);
+        UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -60f), new Vector2(700f, 70f), 44, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.8f));
         tap.AddComponent<Pulse>();
 
         return hud.SceneObject.AddComponent(new UIController
@@ -230,19 +258,23 @@ public static class GameScene
         ui.resultScoreText = UiKit.Label(result.Transform, "Score", UiKit.Center, new Vector2(0f, 180f), new Vector2(760f, 170f), 150, content: "0", bold: true);
         UiKit.Label(result.Transform, "Best caption", UiKit.Center, new Vector2(0f, 40f), new Vector2(760f, 70f), 44, "game.best_score", color: new Color(1f, 1f, 1f, 0.7f));
         ui.bestScoreText = UiKit.Label(result.Transform, "Best", UiKit.Center, new Vector2(0f, -40f), new Vector2(760f, 90f), 70, content: "0", bold: true, color: Color.FromBytes(255, 221, 87));
-        UiKit.Button(result.Transform, "Replay", UiKit.Center, new Vector2(0f, -220f), new Vector2(600f, 150f), AccentColor, Icons.Replay, "game.replay", game.ReplayLevelButton);
-        UiKit.Button(result.Transform, "Share", UiKit.Center, new Vector2(0f, -380f), new Vector2(420f, 110f), QuietColor, Icons.Share, "game.share", ui.ShareButton, fontSize: 48);
+        var replay = UiKit.Button(result.Transform, "Replay", UiKit.Center, new Vector2(0f, -220f), new Vector2(600f, 150f), AccentColor, Icons.Replay, "game.replay", game.ReplayLevelButton);
+        ShareButtonOn(result.Transform, new Vector2(0f, -380f));
+        UiKit.Panel(result, replay);
 
+        // The revive offer keeps its ad button high on the card, away from where the player presses to play and where
+        // Replay sits: a press meant for the game or for Replay never lands on it. Enter goes to Skip, never to the ad.
         var revive = UiKit.Layer("Revive", panel.Transform);
         UiKit.Card(revive.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 980f), PanelColor);
-        UiKit.Label(revive.Transform, "Title", UiKit.Center, new Vector2(0f, 450f), new Vector2(760f, 120f), 86, "game.revive", bold: true);
-        UiKit.Label(revive.Transform, "Hint", UiKit.Center, new Vector2(0f, 340f), new Vector2(760f, 80f), 46, "game.revive_hint", color: new Color(1f, 1f, 1f, 0.75f));
-        var dial = UiKit.Image(revive.Transform, "Dial", UiKit.Center, new Vector2(0f, 120f), new Vector2(280f, 280f), AccentColor);
+        UiKit.Label(revive.Transform, "Title", UiKit.Center, new Vector2(0f, 470f), new Vector2(760f, 110f), 86, "game.revive", bold: true);
+        UiKit.Label(revive.Transform, "Hint", UiKit.Center, new Vector2(0f, 375f), new Vector2(760f, 70f), 46, "game.revive_hint", color: new Color(1f, 1f, 1f, 0.75f));
+        UiKit.Button(revive.Transform, "Revive", UiKit.Center, new Vector2(0f, 240f), new Vector2(620f, 150f), ConfirmColor, Icons.Video, "game.revive", game.ReviveAdsButton);
+        var dial = UiKit.Image(revive.Transform, "Dial", UiKit.Center, new Vector2(0f, -20f), new Vector2(260f, 260f), AccentColor);
         dial.Shape = ImageShape.Circle;
-        ui.reviveTimer = UiKit.Label(dial.Transform, "Countdown", UiKit.Center, Vector2.Zero, new Vector2(260f, 220f), 170, content: "5", bold: true);
-        UiKit.Button(revive.Transform, "Revive", UiKit.Center, new Vector2(0f, -150f), new Vector2(620f, 150f), ConfirmColor, Icons.Video, "game.revive", game.ReviveAdsButton);
-        var skip = UiKit.Button(revive.Transform, "Skip", UiKit.Center, new Vector2(0f, -330f), new Vector2(360f, 110f), QuietColor, null, "game.skip", ui.SkipRevive, fontSize: 50);
+        ui.reviveTimer = UiKit.Label(dial.Transform, "Countdown", UiKit.Center, Vector2.Zero, new Vector2(240f, 200f), 160, content: "5", bold: true);
+        var skip = UiKit.Button(revive.Transform, "Skip", UiKit.Center, new Vector2(0f, -300f), new Vector2(420f, 120f), QuietColor, null, "game.skip", ui.SkipRevive, fontSize: 50);
         skip.SceneObject.SetActive(false);
+        UiKit.Panel(revive, skip);
 
         ui.gameOverPanel = panel;
         ui.defaultGameOverPanel = result;
@@ -253,52 +285,99 @@ public static class GameScene
         panel.SetActive(false);
     }
 
+    /// <summary>A share button that hides itself when sharing is switched off.</summary>
+    private static void ShareButtonOn(Transform parent, Vector2 position)
+    {
+        var button = UiKit.Button(parent, "Share", UiKit.Center, position, new Vector2(460f, 110f), QuietColor, Icons.Share, "game.share", static () => { }, fontSize: 48);
+        var share = button.SceneObject.AddComponent<ShareButton>();
+        button.onClick.AddListener(share.ShareDefaultMessage);
+    }
+
     private static void BuildWin(Transform canvas, UIController ui, GameController game)
     {
         var panel = UiKit.Backdrop(canvas, "Win", new Color(0f, 0f, 0f, 0.45f), blocks: true).SceneObject;
-        UiKit.Card(panel.Transform, "Card", new Vector2(0f, 30f), new Vector2(820f, 900f), PanelColor);
-        UiKit.Image(panel.Transform, "Star", UiKit.Center, new Vector2(0f, 375f), new Vector2(180f, 180f), Color.FromBytes(255, 221, 87), Icons.Star);
-        ui.levelText = UiKit.Label(panel.Transform, "Level", UiKit.Center, new Vector2(0f, 240f), new Vector2(760f, 100f), 64, bold: true);
-        UiKit.Label(panel.Transform, "Title", UiKit.Center, new Vector2(0f, 145f), new Vector2(760f, 110f), 80, "game.level_complete", bold: true, color: Color.FromBytes(255, 221, 87));
-        UiKit.Label(panel.Transform, "Score caption", UiKit.Center, new Vector2(0f, 50f), new Vector2(760f, 70f), 44, "game.score", color: new Color(1f, 1f, 1f, 0.7f));
-        ui.winScoreText = UiKit.Label(panel.Transform, "Score", UiKit.Center, new Vector2(0f, -45f), new Vector2(760f, 130f), 120, content: "0", bold: true);
-        UiKit.Button(panel.Transform, "Next", UiKit.Center, new Vector2(0f, -210f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton);
-        UiKit.Button(panel.Transform, "Share", UiKit.Center, new Vector2(0f, -360f), new Vector2(420f, 110f), QuietColor, Icons.Share, "game.share", ui.ShareButton, fontSize: 48);
+        var body = UiKit.Layer("Body", panel.Transform);
+        UiKit.Card(body.Transform, "Card", new Vector2(0f, 30f), new Vector2(820f, 900f), PanelColor);
+        UiKit.Image(body.Transform, "Star", UiKit.Center, new Vector2(0f, 375f), new Vector2(180f, 180f), Color.FromBytes(255, 221, 87), Icons.Star);
+        ui.levelText = UiKit.Label(body.Transform, "Level", UiKit.Center, new Vector2(0f, 240f), new Vector2(760f, 100f), 64, bold: true);
+        UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, 145f), new Vector2(760f, 110f), 80, "game.level_complete", bold: true, color: Color.FromBytes(255, 221, 87));
+        UiKit.Label(body.Transform, "Score caption", UiKit.Center, new Vector2(0f, 50f), new Vector2(760f, 70f), 44, "game.score", color: new Color(1f, 1f, 1f, 0.7f));
+        ui.winScoreText = UiKit.Label(body.Transform, "Score", UiKit.Center, new Vector2(0f, -45f), new Vector2(760f, 130f), 120, content: "0", bold: true);
+        var next = UiKit.Button(body.Transform, "Next", UiKit.Center, new Vector2(0f, -210f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton);
+        ShareButtonOn(body.Transform, new Vector2(0f, -360f));
+        UiKit.Panel(panel, next, content: body.Transform);
         ui.winPanel = panel;
         panel.SetActive(false);
     }
 
     private static SettingsWindow BuildSettings(Transform canvas)
     {
+        var content = GameContent.Shared;
         var root = UiKit.Layer("Settings", canvas);
         var window = root.AddComponent<SettingsWindow>();
 
         // The panel does not block around its card: a touch beside it reaches the touch zone, which closes it.
         var panel = UiKit.Backdrop(root.Transform, "Panel", new Color(0f, 0f, 0f, 0.45f), blocks: false).SceneObject;
-        UiKit.Card(panel.Transform, "Card", new Vector2(0f, 0f), new Vector2(760f, 860f), PanelColor);
-        UiKit.Label(panel.Transform, "Title", UiKit.Center, new Vector2(0f, 330f), new Vector2(700f, 110f), 76, "settings.title", bold: true);
+        var body = UiKit.Layer("Body", panel.Transform);
+        var rows = Haptics.CanVibrate ? 7 : 6;
+        var cardHeight = 250f + (rows * 170f);
+        var top = cardHeight * 0.5f;
+        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(860f, cardHeight), PanelColor);
+        UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, top - 100f), new Vector2(760f, 110f), 76, "settings.title", bold: true);
+        var y = top - 260f;
 
-        Image Row(string name, float y, string key, Sprite icon)
+        // A switch row: the setting's name, the word "On" or "Off", and a button lit when on and dark when off.
+        Image Switch(string name, string key, Sprite icon, Func<bool> isOn, out UXButton button)
         {
-            UiKit.Label(panel.Transform, name + " label", UiKit.Center, new Vector2(-110f, y), new Vector2(420f, 100f), 56, key);
-            var button = UiKit.Button(panel.Transform, name, UiKit.Center, new Vector2(230f, y), new Vector2(150f, 150f), AccentColor, icon, null, () => { });
+            UiKit.Label(body.Transform, name + " label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, key);
+            var state = UiKit.Label(body.Transform, name + " state", UiKit.Center, new Vector2(110f, y), new Vector2(150f, 80f), 40, ToggleLook.OnKey, bold: true);
+            button = UiKit.Button(body.Transform, name, UiKit.Center, new Vector2(290f, y), new Vector2(140f, 140f), ConfirmColor, icon, null, static () => { });
             var iconImage = button.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
+            button.SceneObject.AddComponent(new ToggleLook
+            {
+                isOn = isOn,
+                background = (Image)button.graphic,
+                stateText = state.SceneObject.GetComponent<MultilanguageSmartText>(),
+                onColor = ConfirmColor,
+                offColor = SwitchOffColor,
+            });
+            y -= 170f;
             return iconImage;
         }
 
-        var musicIcon = Row("Music", 150f, "settings.music", Icons.MusicOn);
-        var music = panel.AddComponent(new MusicToggleButton { graphic = musicIcon, musicOnIcon = Icons.MusicOn, musicOffIcon = Icons.MusicOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.35f) });
-        musicIcon.SceneObject.Transform.Parent!.SceneObject.GetComponent<UXButton>()!.onClick.AddListener(music.SwitchState);
+        var musicIcon = Switch("Music", "settings.music", Icons.MusicOn, static () => AudioController.GetMusicVolume() == 1f, out var musicButton);
+        var music = panel.AddComponent(new MusicToggleButton { graphic = musicIcon, musicOnIcon = Icons.MusicOn, musicOffIcon = Icons.MusicOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.45f) });
+        musicButton.onClick.AddListener(music.SwitchState);
 
-        var soundIcon = Row("Sound", -20f, "settings.sound", Icons.SoundOn);
-        var sound = panel.AddComponent(new SoundToggleButton { graphic = soundIcon, audioOnIcon = Icons.SoundOn, audioOffIcon = Icons.SoundOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.35f) });
-        soundIcon.SceneObject.Transform.Parent!.SceneObject.GetComponent<UXButton>()!.onClick.AddListener(sound.SwitchState);
+        var soundIcon = Switch("Sound", "settings.sound", Icons.SoundOn, static () => AudioController.GetSoundVolume() == 1f, out var soundButton);
+        var sound = panel.AddComponent(new SoundToggleButton { graphic = soundIcon, audioOnIcon = Icons.SoundOn, audioOffIcon = Icons.SoundOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.45f) });
+        soundButton.onClick.AddListener(sound.SwitchState);
 
-        var vibrationIcon = Row("Vibration", -190f, "settings.vibration", Icons.Vibration);
-        var vibration = panel.AddComponent(new VibrationToggleButton { graphic = vibrationIcon, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.35f) });
-        vibrationIcon.SceneObject.Transform.Parent!.SceneObject.GetComponent<UXButton>()!.onClick.AddListener(vibration.SwitchState);
+        // A machine without a motor gets no switch for one.
+        if (Haptics.CanVibrate)
+        {
+            var vibrationIcon = Switch("Vibration", "settings.vibration", Icons.Vibration, static () => GameSettingsPrefs.Get<bool>("vibration"), out var vibrationButton);
+            var vibration = panel.AddComponent(new VibrationToggleButton { graphic = vibrationIcon, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.45f) });
+            vibrationButton.onClick.AddListener(vibration.SwitchState);
+        }
 
-        UiKit.Button(panel.Transform, "Close", UiKit.Center, new Vector2(0f, -340f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));
+        // Language: the row names the language in use by its own name; the list offers every shipped one.
+        var picker = BuildLanguagePicker(canvas, content);
+        UiKit.Label(body.Transform, "Language label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, "settings.language");
+        var languageButton = UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), fontSize: 50);
+        y -= 170f;
+
+        var privacy = BuildPrivacyChoice(canvas, content);
+        UiKit.Button(body.Transform, "Privacy", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.privacy", privacy.Open, fontSize: 50);
+        y -= 170f;
+
+        var controls = BuildControlsCard(canvas);
+        UiKit.Button(body.Transform, "Controls", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.controls", () => controls.SetActive(true), fontSize: 50);
+        y -= 170f;
+
+        var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, y - 10f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));
+        UiKit.Panel(panel, close, () => window.SetState(false), body.Transform);
+        _ = languageButton;
 
         // The quick switch in the corner cycles all audio; the gear opens the full window.
         var quick = UiKit.Button(canvas, "Audio", UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 120f), HudBackColor, Icons.SoundOn, null, () => { });
@@ -310,5 +389,82 @@ public static class GameScene
         window.panel = panel;
         panel.SetActive(false);
         return window;
+    }
+
+    private static readonly Color SwitchOffColor = new(0.22f, 0.23f, 0.3f, 1f);
+
+    /// <summary>Every shipped language by its own name, two to a row, the one in use lit.</summary>
+    private static LanguagePicker BuildLanguagePicker(Transform canvas, GameContent content)
+    {
+        var languages = LanguagePicker.Shipped(MultilanguageSettingsOf(content));
+        var panel = UiKit.Backdrop(canvas, "Languages", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
+        var body = UiKit.Layer("Body", panel.Transform);
+        var rowCount = (languages.Count + 1) / 2;
+        var rowHeight = rowCount > 8 ? MathF.Max(90f, 1300f / rowCount) : 150f;
+        var height = 330f + (rowCount * rowHeight);
+        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
+        UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.language", bold: true);
+        var picker = panel.AddComponent(new LanguagePicker { currentColor = ConfirmColor, otherColor = QuietColor });
+        var firstY = (height * 0.5f) - 200f - (rowHeight * 0.5f) + 30f;
+        for (var i = 0; i < languages.Count; i++)
+        {
+            var (language, name) = languages[i];
+            var x = languages.Count == 1 ? 0f : (i % 2 == 0 ? -205f : 205f);
+            var position = new Vector2(x, firstY - ((i / 2) * rowHeight));
+            var button = UiKit.Button(body.Transform, name, UiKit.Center, position, new Vector2(390f, rowHeight - 22f), QuietColor, null, null, () => picker.Choose(language));
+
+            // Each name in its own language, never translated: a player lost in a foreign one still finds theirs.
+            var size = new Vector2(390f, rowHeight - 22f);
+            var (left, right) = UiKit.LabelSpan(size, hasIcon: false);
+            UiKit.Label(button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(right - left, size.Y * 0.8f), 48, content: name, bold: true);
+            picker.buttons.Add((language, button));
+        }
+
+        var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, (-height * 0.5f) + 90f), new Vector2(120f, 120f), QuietColor, Icons.Close, null, () => panel.SetActive(false));
+        picker.panel = UiKit.Panel(panel, close, () => panel.SetActive(false), body.Transform);
+        panel.SetActive(false);
+        return picker;
+    }
+
+    private static MultilanguageSettings MultilanguageSettingsOf(GameContent content) =>
+        Multilanguage.instance?.multilanguageSettings ?? MultilanguageSettings.Load(CoreServices.LanguageSettingsPath);
+
+    /// <summary>The consent panel, to change the answer given at the first start.</summary>
+    private static PrivacyChoice BuildPrivacyChoice(Transform canvas, GameContent content)
+    {
+        var host = UiKit.Layer("Privacy", canvas);
+        var backdrop = host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
+        _ = backdrop;
+        var (panel, accept, decline, link) = ConsentScene.BuildPanel(host);
+        var choice = host.AddComponent(new PrivacyChoice { panel = host, adsData = content.AdsData });
+        accept.onClick.AddListener(() => choice.Answer(true));
+        decline.onClick.AddListener(() => choice.Answer(false));
+        link.onClick.AddListener(choice.OpenPrivacyLink);
+        UiKit.Panel(host, back: choice.Close, content: panel.Transform);
+        host.SetActive(false);
+        return choice;
+    }
+
+    /// <summary>The controls on this machine: mouse, keyboard and pad, each line a word of the current language.</summary>
+    private static SceneObject BuildControlsCard(Transform canvas)
+    {
+        string[] lines = ["controls.smash", "controls.settings", "controls.move", "controls.press", "controls.back", "controls.fullscreen"];
+        var panel = UiKit.Backdrop(canvas, "Controls", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
+        var body = UiKit.Layer("Body", panel.Transform);
+        var height = 420f + (lines.Length * 130f);
+        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
+        UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.controls", bold: true);
+        var y = (height * 0.5f) - 230f;
+        foreach (var key in lines)
+        {
+            var line = UiKit.Label(body.Transform, key, UiKit.Center, new Vector2(0f, y), new Vector2(780f, 120f), 42, key);
+            line.WordWrap = true;
+            y -= 130f;
+        }
+
+        var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, (-height * 0.5f) + 90f), new Vector2(120f, 120f), QuietColor, Icons.Close, null, () => panel.SetActive(false));
+        UiKit.Panel(panel, close, () => panel.SetActive(false), body.Transform);
+        panel.SetActive(false);
+        return panel;
     }
 }

@@ -52,6 +52,20 @@ public static class UiKit
     }
 
     /// <summary>A rounded card behind a group of controls.</summary>
+    /// <summary>
+    /// Makes <paramref name="obj"/> a panel: it grows in when shown, takes no input until fully shown, and holds the
+    /// keyboard and pad focus, starting on <paramref name="mainAction"/>.
+    /// </summary>
+    public static UiPanel Panel(SceneObject obj, UXButton? mainAction = null, Action? back = null, Transform? content = null)
+    {
+        return obj.AddComponent(new UiPanel
+        {
+            MainAction = mainAction?.SceneObject.GetComponent<UiFocusable>(),
+            Back = back,
+            Content = content,
+        });
+    }
+
     public static Image Card(Transform parent, string name, Vector2 position, Vector2 size, Color color)
     {
         var image = Image(parent, name, Center, position, size, color, blocks: true);
@@ -60,7 +74,7 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>A text; with a word key it follows the current language.</summary>
+    /// <summary>A text; with a word key it shows that word and follows every change of language.</summary>
     public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, string? key = null, string content = "", bool bold = false, Color? color = null)
     {
         var obj = Node(name, parent);
@@ -68,11 +82,23 @@ public static class UiKit
         var text = obj.AddComponent(new Text { Content = content, FontSize = fontSize, Bold = bold, Color = color ?? Ink, Alignment = TextAnchor.MiddleCenter });
         if (key != null)
         {
-            obj.AddComponent(new MultilanguageText { key = key });
+            obj.AddComponent(new MultilanguageSmartText { key = key });
         }
 
         return text;
     }
+
+    /// <summary>Where a button's label may draw: after its icon, clear of the pill's rounded ends.</summary>
+    public static (float Left, float Right) LabelSpan(Vector2 size, bool hasIcon)
+    {
+        var end = size.Y * 0.35f;
+        var left = hasIcon ? (-size.X * 0.5f) + IconCenterFromEdge(size) + (IconSize(size) * 0.5f) + (size.Y * 0.12f) : (-size.X * 0.5f) + end;
+        return (left, (size.X * 0.5f) - end);
+    }
+
+    private static float IconSize(Vector2 size) => size.Y * 0.55f;
+
+    private static float IconCenterFromEdge(Vector2 size) => size.Y * 0.55f;
 
     /// <summary>
     /// A pill button: a rounded background, an optional icon on the left and an optional label, pressing with a small
@@ -86,15 +112,17 @@ public static class UiKit
         var group = obj.AddComponent<UiGroup>();
         if (icon != null)
         {
-            var iconSize = size.Y * 0.55f;
-            var iconX = labelKey == null ? 0f : (-size.X * 0.5f) + (size.Y * 0.55f);
+            var iconSize = IconSize(size);
+            var iconX = labelKey == null ? 0f : (-size.X * 0.5f) + IconCenterFromEdge(size);
             Image(obj.Transform, "Icon", Center, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize), Ink, icon);
         }
 
         if (labelKey != null)
         {
-            var offset = icon == null ? 0f : size.Y * 0.3f;
-            Label(obj.Transform, "Label", Center, new Vector2(offset, 0f), new Vector2(size.X - (size.Y * 0.6f), size.Y * 0.8f), fontSize, labelKey, bold: true);
+            // The label's box starts after the icon and stops short of the rounded end; a word too long for it is
+            // drawn smaller, so it never runs over the icon or out of the pill.
+            var (left, right) = LabelSpan(size, icon != null);
+            Label(obj.Transform, "Label", Center, new Vector2((left + right) * 0.5f, 0f), new Vector2(right - left, size.Y * 0.8f), fontSize, labelKey, bold: true);
         }
 
         var button = obj.AddComponent(new UXButton
@@ -105,6 +133,7 @@ public static class UiKit
             disabledColor = color * 0.5f,
         });
         button.onClick.AddListener(onClick);
+        obj.AddComponent<UiFocusable>();
         return button;
     }
 }

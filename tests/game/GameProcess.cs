@@ -11,8 +11,12 @@ public sealed class GameProcess : IDisposable
     /// <summary>The environment variable that points the tests at a published executable.</summary>
     public const string PublishedGameVariable = "RINGFALL_PUBLISHED_GAME";
 
-    public GameProcess()
+    private readonly bool _testBuild;
+
+    /// <param name="testBuild">Runs the build in the test output folder even when a published one is named.</param>
+    public GameProcess(bool testBuild = false)
     {
+        _testBuild = testBuild;
         HomeFolder = Path.Combine(Path.GetTempPath(), "ringfall-exe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(HomeFolder);
     }
@@ -23,7 +27,7 @@ public sealed class GameProcess : IDisposable
 
     public (int ExitCode, string Output, string Error) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] arguments)
     {
-        var start = StartInfo(HomeFolder, arguments);
+        var start = StartInfo(HomeFolder, arguments, _testBuild);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             start.Environment[name] = value;
@@ -42,10 +46,13 @@ public sealed class GameProcess : IDisposable
         return (process.ExitCode, output.Result, error.Result);
     }
 
-    /// <summary>How to start the game's executable from the test output folder with its homes under <paramref name="home"/>.</summary>
-    public static ProcessStartInfo StartInfo(string home, IEnumerable<string> arguments)
+    /// <summary>The published executable the tests are pointed at, or null for the build in the test output folder.</summary>
+    public static string? PublishedGame => Environment.GetEnvironmentVariable(PublishedGameVariable) is { Length: > 0 } game ? Path.GetFullPath(game) : null;
+
+    /// <summary>How to start the game's executable with its homes under <paramref name="home"/>.</summary>
+    public static ProcessStartInfo StartInfo(string home, IEnumerable<string> arguments, bool testBuild = false)
     {
-        var published = Environment.GetEnvironmentVariable(PublishedGameVariable) is { Length: > 0 } game ? Path.GetFullPath(game) : null;
+        var published = testBuild ? null : PublishedGame;
         var host = published ?? (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet");
         var start = new ProcessStartInfo(host)
         {

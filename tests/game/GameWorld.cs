@@ -121,11 +121,13 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>
-    /// Taps the middle of a UI element, laid out first in case it appeared since the last frame, and waits out the
-    /// buttons' short delay between the release and the click.
+    /// Taps the middle of a UI element as a player would: once its panel has come in and takes presses, laid out first
+    /// in case it appeared since the last frame; then waits out the buttons' short delay between the release and the
+    /// click.
     /// </summary>
     public void Tap(SceneObject element)
     {
+        StepUntil(() => Host.Engine.Ui.TakesInput(element), $"{element.Name}'s panel to take input", 2f);
         Host.Engine.Ui.Layout();
         Host.Tap(HeadlessHost.CenterOf(element.GetComponent<RectTransform>()!));
         Host.StepSeconds(0.1f);

@@ -20,4 +20,37 @@ public sealed class HeadlessRunTests
         Assert.Equal(1, ints.GetProperty("GDPR").GetInt32());
         Assert.True(ints.GetProperty("lastLevel").GetInt32() >= 2, saved.RootElement.ToString());
     }
+
+    /// <summary>
+    /// A published build (native code, trimmed) plays a seeded run to the same end as the build the tests compiled:
+    /// the same presses and taps by the auto player, the same levels won, the same score saved.
+    /// </summary>
+    [PublishedGameFact]
+    public void PublishedGame_SeededAutoplay_EndsExactlyAsTheTestBuild()
+    {
+        var arguments = new[] { "--headless", "--autoplay", "--frames", "3000", "--max-fps", "0", "--seed", "7" };
+        var runs = new[] { false, true }.Select(testBuild =>
+        {
+            using var game = new GameProcess(testBuild);
+            var (exitCode, _, log) = game.Run(TimeSpan.FromSeconds(120), new Dictionary<string, string?> { ["DISPLAY"] = null }, arguments);
+            Assert.True(exitCode == 0, $"The {(testBuild ? "test" : "published")} build exited with {exitCode}: {log}");
+            var played = System.Text.RegularExpressions.Regex.Match(log, @"\d+ presses and \d+ taps").Value;
+            return (played, Saved: File.ReadAllText(Path.Combine(game.HomeFolder, "config", "ringfall", "preferences.json")));
+        }).ToList();
+
+        Assert.NotEqual(string.Empty, runs[0].played);
+        Assert.Equal(runs[1], runs[0]);
+    }
+}
+
+/// <summary>A test of the published build that <see cref="GameProcess.PublishedGameVariable"/> names; skipped without one.</summary>
+public sealed class PublishedGameFactAttribute : FactAttribute
+{
+    private string? _skip;
+
+    public override string? Skip
+    {
+        get => _skip ?? (GameProcess.PublishedGame == null ? $"No published build named by {GameProcess.PublishedGameVariable}." : null);
+        set => _skip = value;
+    }
 }

@@ -106,8 +106,8 @@ public sealed class HostileInputTests : IDisposable
         { "language settings of the wrong shape", "Settings/MultilanguageSettings.json", _ => "{\"activeLanguages\": 5, \"defaultLanguage\": [\"Klingon\"]}", ["Settings/MultilanguageSettings"] },
         { "share settings that are null", "Settings/ShareSettings.json", _ => "null", ["Settings/ShareSettings"] },
         {
-            "a word line without its separator", "Language/Text/English.txt", text => text.Replace("game.tap_to_play=Tap to play", "game.tap_to_play Tap to play", StringComparison.Ordinal),
-            ["[Multilanguage]: Language/Text/English, line 2: no \"=\"", "No word \"game.tap_to_play\""]
+            "a word line without its separator", "Language/Text/English.txt", text => text.Replace("game.hold_to_smash=Hold to smash", "game.hold_to_smash Hold to smash", StringComparison.Ordinal),
+            ["[Multilanguage]: Language/Text/English, line 2: no \"=\"", "No word \"game.hold_to_smash\""]
         },
         {
             "a level caption that is no format", "Language/Text/English.txt", text => text.Replace("game.level=Level {0}", "game.level=Level {0", StringComparison.Ordinal),
@@ -150,8 +150,8 @@ public sealed class HostileInputTests : IDisposable
         { "no sounds", ["Audio"], ["[Audio] Data/audio.json: platformDestructAudioClip names \"Audio/break\"", "No music found"] },
         { "no fonts", ["Fonts", "Language/Fonts"], ["Font \"default\" is missing"] },
         { "no levels", ["Data/levels.json"], ["[Levels] Data/levels.json is missing", "practice level"] },
-        { "no word files", ["Language/Text"], ["No word \"game.tap_to_play\" in English"] },
-        { "no resources at all", [""], ["Data/levels.json is missing", "Settings/MultilanguageSettings are missing", "Data/ads.json was not found", "No music found", "No word \"game.tap_to_play\""] },
+        { "no word files", ["Language/Text"], ["No word \"game.hold_to_smash\" in English"] },
+        { "no resources at all", [""], ["Data/levels.json is missing", "Settings/MultilanguageSettings are missing", "Data/ads.json was not found", "No music found", "No word \"game.hold_to_smash\""] },
     };
 
     [Theory]

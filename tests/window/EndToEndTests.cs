@@ -130,7 +130,7 @@ public sealed class EndToEndTests
                 var accept = WaitFor(() => SceneObject.Find("AcceptButton") is { ActiveInHierarchy: true } button ? button : null, "the consent panel");
                 session.WaitFrames(10);
                 Shot("01-consent");
-                mouse.Click(session.Invoke((_, _) => CenterOf(accept)));
+                ClickWhenReady(mouse, () => accept);
                 WaitUntil(() => TowerSight.IsGameSceneReady(), "the game scene after the consent answer");
                 Assert.Equal(1, session.Invoke((engine, _) => engine.Preferences.GetInt("GDPR")));
             });
@@ -149,18 +149,24 @@ public sealed class EndToEndTests
             {
                 mouse.MoveTo(screenCenter);
                 var shotTaken = false;
-                var view = Play(mouse, v => v.Won || (!shotTaken && v.Score >= 8), s_levelTimeout);
-                if (!view.Won)
+                var view = Play(mouse, v => v.RingsLeft == 0 || (!shotTaken && v.Score >= 8), s_levelTimeout);
+                if (view.RingsLeft > 0)
                 {
                     // Mid-level, with the ball at rest between two presses: the picture of play.
                     session.WaitFrames(20);
                     Shot("03-level1-play");
                     shotTaken = true;
-                    view = Play(mouse, v => v.Won, s_levelTimeout);
+                    view = Play(mouse, v => v.RingsLeft == 0, s_levelTimeout);
                 }
 
                 levelOneScore = view.Score;
                 Assert.Equal(0, view.RingsLeft);
+
+                // The beat between the last ring and the panel: the ball down on the finish platform, the confetti
+                // bursting in front of the scene.
+                session.WaitFrames(12);
+                Shot("03b-level1-finish");
+                Assert.False(session.Invoke((_, _) => Game.uiController!.winPanel!.ActiveInHierarchy), "The win panel covered the finish at once.");
                 WaitUntil(() => Game.uiController!.winPanel!.ActiveInHierarchy, "the win panel");
                 session.WaitFrames(30);
                 Shot("04-level1-won");
@@ -170,7 +176,7 @@ public sealed class EndToEndTests
             Step("go to level 2 (the interstitial shows first)", () =>
             {
                 var previous = session.Invoke((_, _) => Game.SceneObject.GetInstanceId());
-                mouse.Click(session.Invoke((_, _) => CenterOf(Child(Game.uiController!.winPanel!, "Next"))));
+                ClickWhenReady(mouse, () => Child(Game.uiController!.winPanel!, "Next"));
                 CloseAd(mouse, AdFormat.Interstitial, "05-interstitial-after-win");
                 WaitUntil(() => TowerSight.IsGameSceneReady(previous), "level 2's scene");
                 var (level, score) = session.Invoke((_, _) => (Game.uiController!.currentLevelText!.Content, Game.uiController.scoreText!.Content));
@@ -188,14 +194,14 @@ public sealed class EndToEndTests
                 Assert.False(view.Won, "Level 2 was won before the ball could die on it.");
                 session.WaitFrames(10);
                 Shot("06-level2-play");
-                (deathHeight, scoreAtDeath) = DieOnPurpose(mouse);
+                (deathHeight, scoreAtDeath) = DieOnPurpose(mouse, "06b-level2-shatter");
                 WaitUntil(() => Game.uiController!.reviveGameOverPanel!.ActiveInHierarchy, "the revive offer");
                 Shot("07-revive-offer");
             });
 
             Step("revive through the rewarded ad", () =>
             {
-                mouse.Click(session.Invoke((_, _) => CenterOf(Child(Game.uiController!.reviveGameOverPanel!, "Revive"))));
+                ClickWhenReady(mouse, () => Child(Game.uiController!.reviveGameOverPanel!, "Revive"));
                 WaitUntil(() => TestAdNetwork.Overlay is { Format: AdFormat.RewardedVideo }, "the rewarded ad");
                 session.WaitFrames(5);
                 Shot("08-rewarded-ad-counting");
@@ -231,10 +237,12 @@ public sealed class EndToEndTests
             Step("replay (the interstitial shows first)", () =>
             {
                 // Interstitials are spaced out in real time; a player who lingers on the result gets one on replay.
+                // The authored two minutes between them are cut to twenty seconds here, to keep the run short.
+                session.Invoke((_, _) => Game.adsSettings!.adsFrequensy.showInterstitialDelay = 20);
                 WaitUntil(() => Time.RealTimeSinceStart > GameController.lastAddsTime + Game.adsSettings!.adsFrequensy.showInterstitialDelay + 0.5f, "the interstitial's spacing to pass", TimeSpan.FromSeconds(90));
                 WaitUntil(() => AdsManager.IsInterstitialLoaded(Game.adsSettings!.interstitialType), "the interstitial to load");
                 var previous = session.Invoke((_, _) => Game.SceneObject.GetInstanceId());
-                mouse.Click(session.Invoke((_, _) => CenterOf(Child(Game.uiController!.defaultGameOverPanel!, "Replay"))));
+                ClickWhenReady(mouse, () => Child(Game.uiController!.defaultGameOverPanel!, "Replay"));
                 CloseAd(mouse, AdFormat.Interstitial, "12-interstitial-on-replay");
                 WaitUntil(() => TowerSight.IsGameSceneReady(previous), "the replayed level");
                 var (level, score) = session.Invoke((_, _) => (Game.uiController!.currentLevelText!.Content, Game.uiController.scoreText!.Content));
@@ -341,7 +349,7 @@ public sealed class EndToEndTests
     }
 
     /// <summary>Presses while an obstacle lies under the ball; returns the ball's height and the score at death.</summary>
-    private (float Height, int Score) DieOnPurpose(RealMouse mouse)
+    private (float Height, int Score) DieOnPurpose(RealMouse mouse, string? shatterShot = null)
     {
         var session = _session!;
         for (var attempt = 1; attempt <= 3; attempt++)
@@ -355,6 +363,14 @@ public sealed class EndToEndTests
             {
                 var (after, score) = session.Invoke((_, _) => (Player.playerTransform!.Position.Y, GameController.Score));
                 Assert.Equal(height, after, 4);
+                if (shatterShot != null)
+                {
+                    // In the slow-down after the hit: the pieces flying apart, the panel not yet over them.
+                    WaitUntil(() => Time.RealTimeSinceStart > Player.deathRealTime + 0.72f, "the pieces to fly");
+                    Shot(shatterShot);
+                    Assert.False(session.Invoke((_, _) => Game.uiController!.gameOverPanel!.ActiveInHierarchy), "The game-over panel covered the shatter at once.");
+                }
+
                 WaitUntil(() => Game.uiController!.gameOverPanel!.ActiveInHierarchy, "the game-over panel");
                 return (after, score);
             }
@@ -363,6 +379,14 @@ public sealed class EndToEndTests
         }
 
         throw new InvalidOperationException("Three presses on an obstacle did not kill the ball.");
+    }
+
+    /// <summary>Clicks a panel's button once its panel has come in and takes input, as a player's eye waits for it.</summary>
+    private void ClickWhenReady(RealMouse mouse, Func<SceneObject> find)
+    {
+        var session = _session!;
+        WaitUntil(() => Engine.Current.Ui.TakesInput(find()), "the panel to take input");
+        mouse.Click(session.Invoke((_, _) => CenterOf(find())));
     }
 
     /// <summary>Waits for a full-window ad of <paramref name="format"/>, keeps a picture of it and taps its close button.</summary>

@@ -52,7 +52,7 @@ internal static class FieldBinaryFormat
         using var reader = new BinaryReader(stream);
         try
         {
-            var value = Read(reader, shape, 0, type.Name);
+            var value = Read(reader, shape, 0, type.Name, new Budget(data.Length));
             if (stream.Position != stream.Length)
             {
                 throw new InvalidDataException($"{stream.Length - stream.Position} bytes follow the end of the object");
@@ -149,7 +149,7 @@ internal static class FieldBinaryFormat
         }
     }
 
-    private static object? Read(BinaryReader reader, FieldShape shape, int depth, string where)
+    private static object? Read(BinaryReader reader, FieldShape shape, int depth, string where, Budget budget)
     {
         switch (shape.Kind)
         {
@@ -182,11 +182,11 @@ internal static class FieldBinaryFormat
 
             case FieldKind.Char: return (char)reader.ReadUInt16();
             case FieldKind.String:
-                return ReadPresence(reader, where) ? ReadText(reader, where) : null;
+                return ReadPresence(reader, where) ? ReadText(reader, where, budget) : null;
             case FieldKind.Enum:
-                return Enum.ToObject(shape.Type, Read(reader, shape.Element!, depth, where)!);
+                return Enum.ToObject(shape.Type, Read(reader, shape.Element!, depth, where, budget)!);
             case FieldKind.Nullable:
-                return ReadPresence(reader, where) ? Read(reader, shape.Element!, depth, where) : null;
+                return ReadPresence(reader, where) ? Read(reader, shape.Element!, depth, where, budget) : null;
             case FieldKind.Array:
             {
                 if (!ReadPresence(reader, where))
@@ -196,10 +196,11 @@ internal static class FieldBinaryFormat
 
                 CheckDepth(depth, shape);
                 var count = ReadCount(reader, where);
+                budget.Take(shape.HeapBytes + ((long)count * shape.Element!.SlotBytes), where);
                 var array = Array.CreateInstance(shape.Element!.Type, count);
                 for (var i = 0; i < count; i++)
                 {
-                    array.SetValue(Read(reader, shape.Element, depth + 1, where), i);
+                    array.SetValue(Read(reader, shape.Element, depth + 1, where, budget), i);
                 }
 
                 return array;
@@ -214,10 +215,11 @@ internal static class FieldBinaryFormat
 
                 CheckDepth(depth, shape);
                 var count = ReadCount(reader, where);
+                budget.Take(shape.HeapBytes + 32 + ((long)count * shape.Element!.SlotBytes), where);
                 var list = (IList)Activator.CreateInstance(shape.Type, count)!;
                 for (var i = 0; i < count; i++)
                 {
-                    list.Add(Read(reader, shape.Element!, depth + 1, where));
+                    list.Add(Read(reader, shape.Element!, depth + 1, where, budget));
                 }
 
                 return list;
@@ -230,21 +232,23 @@ internal static class FieldBinaryFormat
                 }
 
                 CheckDepth(depth, shape);
-                return ReadComposite(reader, shape, depth, where);
+                return ReadComposite(reader, shape, depth, where, budget);
             default:
                 throw new InvalidOperationException($"No reader for {shape.Kind}.");
         }
     }
 
-    private static object ReadComposite(BinaryReader reader, FieldShape shape, int depth, string where)
+    private static object ReadComposite(BinaryReader reader, FieldShape shape, int depth, string where, Budget budget)
     {
+        budget.Take(shape.HeapBytes, where);
+
         // The only objects ever made: the declared type, through its own public constructor.
         var instance = Activator.CreateInstance(shape.Type)!;
         var stream = reader.BaseStream;
         var fieldCount = ReadCount(reader, where);
         for (var i = 0; i < fieldCount; i++)
         {
-            var name = ReadText(reader, where);
+            var name = ReadText(reader, where, budget);
             var length = reader.ReadInt32();
             if (length < 0 || length > stream.Length - stream.Position)
             {
@@ -259,7 +263,7 @@ internal static class FieldBinaryFormat
             }
 
             var fieldWhere = where + "." + name;
-            var value = Read(reader, entry.Shape, depth + 1, fieldWhere);
+            var value = Read(reader, entry.Shape, depth + 1, fieldWhere, budget);
             if (stream.Position != end)
             {
                 throw new InvalidDataException($"{fieldWhere} does not hold a {entry.Shape.Type.Name}");
@@ -294,9 +298,10 @@ internal static class FieldBinaryFormat
         }
     }
 
-    private static string ReadText(BinaryReader reader, string where)
+    private static string ReadText(BinaryReader reader, string where, Budget budget)
     {
         var length = ReadCount(reader, where, bytesPerItem: 2);
+        budget.Take(24 + (2L * length), where);
         return string.Create(length, reader, static (chars, r) =>
         {
             for (var i = 0; i < chars.Length; i++)
@@ -326,6 +331,31 @@ internal static class FieldBinaryFormat
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// How much memory a load may make, tied to the size of its file. Counts are checked against the bytes left, but
+    /// an element can take far more room in memory than in the file (a struct whose fields the file leaves out is
+    /// one byte there and its whole size here), so a small file could otherwise claim gigabytes.
+    /// </summary>
+    private sealed class Budget(long fileBytes)
+    {
+        /// <summary>Generous beside any file the writer makes: a class with no fields is 2 bytes written, 16 made.</summary>
+        public const int BytesPerFileByte = 16;
+
+        public const long Floor = 1024 * 1024;
+
+        private readonly long _limit = Floor + (fileBytes * BytesPerFileByte);
+        private long _taken;
+
+        public void Take(long bytes, string where)
+        {
+            _taken += bytes;
+            if (_taken > _limit)
+            {
+                throw new InvalidDataException($"{where} would take more than {_limit} bytes of memory for a file of {fileBytes} bytes");
+            }
+        }
     }
 
     private static void CheckWriteDepth(int depth, FieldShape shape)

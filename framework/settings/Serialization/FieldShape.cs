@@ -129,17 +129,18 @@ internal sealed class FieldShape
             throw new NotSupportedException($"{where} is a {type.FullName}, which the binary form does not write: {refusal}.");
         }
 
+        var lost = LostMember(type);
+        if (lost != null)
+        {
+            throw new NotSupportedException($"{where} is a {type.FullName}, which the binary form cannot carry whole: {lost}. Save it as a public field, or use the XML or JSON form.");
+        }
+
         // Remembered before its fields are built, so a type may hold fields of its own type.
         var composite = Remember(new FieldShape(type, FieldKind.Composite));
         var fields = new List<(FieldInfo, FieldShape)>();
         var byName = new Dictionary<string, (FieldInfo, FieldShape)>(StringComparer.Ordinal);
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken))
         {
-            if (field.IsInitOnly)
-            {
-                continue;
-            }
-
             var entry = (field, Build(field.FieldType, type.Name + "." + field.Name, pending));
             fields.Add(entry);
             byName[field.Name] = entry;
@@ -149,6 +150,75 @@ internal sealed class FieldShape
         composite.FieldsByName = byName;
         return composite;
     }
+
+    /// <summary>
+    /// The first member whose value the binary form would drop without a word (a readonly or non-public field, the
+    /// hidden field of an auto-property), or null. Only public writable fields are written, so a type holding anything
+    /// else, like the ticks inside a DateTime, would load as a default.
+    /// </summary>
+    private static string? LostMember(Type type)
+    {
+        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        for (var level = type; level != null && level != typeof(object) && level != typeof(ValueType); level = level.BaseType)
+        {
+            foreach (var field in level.GetFields(Declared).OrderBy(f => f.MetadataToken))
+            {
+                // An event's list of handlers: not data.
+                if (typeof(Delegate).IsAssignableFrom(field.FieldType))
+                {
+                    continue;
+                }
+
+                var name = level.Name + "." + field.Name;
+                if (field.Name.StartsWith('<') && field.Name.IndexOf(">k__BackingField", StringComparison.Ordinal) is > 1 and var end)
+                {
+                    return $"its property {level.Name}.{field.Name[1..end]} keeps its value in a hidden field";
+                }
+
+                if (!field.IsPublic)
+                {
+                    return $"its field {name} is not public";
+                }
+
+                if (field.IsInitOnly)
+                {
+                    return $"its field {name} is readonly";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>About how many bytes one value of this shape takes where it is stored: in an array slot, a field.</summary>
+    public int SlotBytes => _slotBytes != 0 ? _slotBytes : (_slotBytes = SlotOf(this));
+
+    private int _slotBytes;
+
+    /// <summary>About how many bytes reading one value of this shape makes on the heap, beyond its slot.</summary>
+    public int HeapBytes => _heapBytes >= 0 ? _heapBytes : (_heapBytes = HeapOf(this));
+
+    private int _heapBytes = -1;
+
+    private static int HeapOf(FieldShape shape) => shape.Kind switch
+    {
+        FieldKind.String or FieldKind.Array or FieldKind.List => 24,
+        FieldKind.Composite when !shape.Type.IsValueType => 16 + shape.Fields.Sum(f => f.Shape.SlotBytes),
+        _ => 0,
+    };
+
+    private static int SlotOf(FieldShape shape) => shape.Kind switch
+    {
+        FieldKind.Boolean or FieldKind.Byte or FieldKind.SByte => 1,
+        FieldKind.Int16 or FieldKind.UInt16 or FieldKind.Char => 2,
+        FieldKind.Int32 or FieldKind.UInt32 or FieldKind.Single => 4,
+        FieldKind.Int64 or FieldKind.UInt64 or FieldKind.Double => 8,
+        FieldKind.Decimal => 16,
+        FieldKind.Enum => shape.Element!.SlotBytes,
+        FieldKind.Nullable => shape.Element!.SlotBytes + 1,
+        FieldKind.Composite when shape.Type.IsValueType => Math.Max(1, shape.Fields.Sum(f => f.Shape.SlotBytes)),
+        _ => IntPtr.Size,
+    };
 
     private static string? CompositeRefusal(Type type)
     {

@@ -21,6 +21,9 @@ public static class Serializer
 
     private const int KeyDerivationIterations = 1000;
 
+    /// <summary>The deepest nesting of elements an XML save may have.</summary>
+    public const int MaxXmlDepth = 256;
+
     // Saving and loading walk the public fields of T and of every type they hold, a shape only known at run time:
     // a trimmed build keeps only the members the code names elsewhere, and a native build cannot make the XML and
     // JSON readers' code for an unforeseen type. Callers that ship natively know their T and keep its members.
@@ -415,13 +418,40 @@ public static class Serializer
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
         try
         {
+            CheckXmlDepth(stream, settings, where);
             using var reader = XmlReader.Create(stream, settings);
             return (T)new XmlSerializer(typeof(T)).Deserialize(reader)!;
+        }
+        catch (XmlException exception)
+        {
+            throw new InvalidDataException($"{where} could not be read as XML of a {typeof(T).Name}: {exception.Message}", exception);
         }
         catch (InvalidOperationException exception)
         {
             throw new InvalidDataException($"{where} could not be read as XML of a {typeof(T).Name}: {exception.Message} {exception.InnerException?.Message}".TrimEnd(), exception);
         }
+    }
+
+    /// <summary>
+    /// Walks the document once without building anything and refuses one nested deeper than <see cref="MaxXmlDepth"/>:
+    /// the XML reader of objects descends once per element, and a file of a million nested nodes would end the
+    /// process with a stack overflow, which nothing can catch.
+    /// </summary>
+    private static void CheckXmlDepth(Stream stream, XmlReaderSettings settings, string where)
+    {
+        var start = stream.Position;
+        using (var scan = XmlReader.Create(stream, settings.Clone()))
+        {
+            while (scan.Read())
+            {
+                if (scan.Depth > MaxXmlDepth)
+                {
+                    throw new InvalidDataException($"{where} nests its elements more than {MaxXmlDepth} deep; no save of this game does.");
+                }
+            }
+        }
+
+        stream.Position = start;
     }
 
     [RequiresUnreferencedCode(ReflectionMessage)]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Foundry;
 
 namespace Corvane;
@@ -287,6 +288,7 @@ public static class Tween
         }
 
         var tweens = phase.Tweens;
+        List<Exception>? failures = null;
 
         // The count is re-read on every pass: a tween started by a callback of this loop takes its first step in it.
         for (var i = 0; i < phase.Count; i++)
@@ -313,13 +315,23 @@ public static class Tween
                 step = scaledStep;
             }
 
-            tween.NextState(step);
-            tween.Invoke();
-            if (tween.isCompleted)
+            try
             {
-                tween.DefaultComplete();
-                tween.onCompleteCallback?.Invoke();
+                tween.NextState(step);
+                tween.Invoke();
+                if (tween.isCompleted)
+                {
+                    tween.DefaultComplete();
+                    tween.onCompleteCallback?.Invoke();
+                    tween.Kill();
+                }
+            }
+            catch (Exception exception)
+            {
+                // A tween whose write or callback throws would throw again at every step and starve the tweens after
+                // it: it is killed, the others take their step, and the error still reaches the caller below.
                 tween.Kill();
+                (failures ??= []).Add(exception);
             }
         }
 
@@ -330,6 +342,15 @@ public static class Tween
         }
 
         killing.Clear();
+        if (failures != null)
+        {
+            if (failures.Count == 1)
+            {
+                ExceptionDispatchInfo.Throw(failures[0]);
+            }
+
+            throw new AggregateException($"{failures.Count} tweens failed in one step and were killed.", failures);
+        }
     }
 
     private static TweenPhase? PhaseOf(TweenType tweenType) => tweenType switch

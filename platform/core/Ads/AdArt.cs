@@ -72,7 +72,7 @@ internal static class AdArt
         AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f);
         var label = Child(face.Transform, "Label");
         label.GetComponent<RectTransform>()!.Stretch(12f);
-        AddText(label, $"Ringfall test banner  {Describe(size)}", fontSize, s_bannerText, bold: true);
+        AddText(label, $"Ringfall test banner, {Describe(size)}", fontSize, s_bannerText, bold: true);
         return strip;
     }
 
@@ -134,10 +134,7 @@ internal static class AdArt
             40,
             s_muted);
 
-        var unit = Child(card.Transform, "AdUnit");
-        unit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(760f, 40f));
-        AddText(unit, ad.AdUnitId, 28, s_muted);
-
+        // The ad unit's identifier is for the developer's log, never for the player's eyes.
         var close = Child(card.Transform, "CloseButton");
         overlay.CloseButton = close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(120f, 120f));
         AddImage(close, s_closeButton, ImageShape.Circle);

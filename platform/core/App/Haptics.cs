@@ -8,6 +8,9 @@ public static class Haptics
     /// <summary>How long a phone vibrates for the default pulse.</summary>
     public const long DefaultPulseMilliseconds = 400;
 
+    /// <summary>Whether this device has a motor to vibrate; a desktop has none, so it offers no vibration setting.</summary>
+    public static bool CanVibrate => Engine.Current.Options.Platform == RuntimePlatform.Android;
+
     /// <summary>Vibrates the device once. A desktop has no motor, so there the request is only counted.</summary>
     public static void Pulse()
     {

@@ -11,6 +11,37 @@ internal sealed class AudioSystem
 
     public int PlayingCount => _playing.Count;
 
+    /// <summary>
+    /// How many reasons hold the sound (the window in the background, a full-window ad, …). Counted, so one reason
+    /// ending does not let the sound go while another still holds it.
+    /// </summary>
+    public int PauseCount { get; private set; }
+
+    public bool IsPaused => PauseCount > 0;
+
+    public void Pause()
+    {
+        PauseCount++;
+        if (PauseCount == 1)
+        {
+            Output.SetPaused(true);
+        }
+    }
+
+    public void Resume()
+    {
+        if (PauseCount == 0)
+        {
+            return;
+        }
+
+        PauseCount--;
+        if (PauseCount == 0)
+        {
+            Output.SetPaused(false);
+        }
+    }
+
     public void Play(AudioSource source)
     {
         if (source.IsDestroyed)
@@ -56,6 +87,12 @@ internal sealed class AudioSystem
     /// <summary>Advances playback by the frame's real time; a one-shot that ran out stops.</summary>
     public void Update(float unscaledDeltaTime)
     {
+        // Held sound keeps its place: the clock of every play stands still with it.
+        if (IsPaused)
+        {
+            unscaledDeltaTime = 0f;
+        }
+
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var source = _playing[i];

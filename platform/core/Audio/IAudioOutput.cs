@@ -18,4 +18,9 @@ public interface IAudioOutput
 
     /// <summary>Called once per frame after all sources were updated.</summary>
     void EndFrame();
+
+    /// <summary>Holds (true) or lets go on (false) everything the device plays, where it stands.</summary>
+    void SetPaused(bool paused)
+    {
+    }
 }

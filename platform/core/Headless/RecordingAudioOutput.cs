@@ -35,4 +35,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void EndFrame()
     {
     }
+
+    /// <summary>Whether the device was told to hold everything it plays.</summary>
+    public bool IsPaused { get; private set; }
+
+    public void SetPaused(bool paused) => IsPaused = paused;
 }

@@ -30,6 +30,12 @@ public sealed class InputState
 
     public bool WentUp(Key key) => _released[(int)key];
 
+    /// <summary>
+    /// Takes this frame's press of a key for whoever handled it, so nothing later in the frame acts on it again
+    /// (the key still counts as held).
+    /// </summary>
+    public void Consume(Key key) => _pressed[(int)key] = false;
+
     /// <summary>Records a key's state for this frame; the edges follow from the change.</summary>
     public void SetKey(Key key, bool held)
     {

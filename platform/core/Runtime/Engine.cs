@@ -115,6 +115,9 @@ public sealed class Engine : IDisposable
 
     public void ShowNotice(string text, float seconds) => Notice = (text, TimeState.RealTime + seconds);
 
+    /// <summary>What the desktop says after a share put its text on the clipboard; the game gives it in the player's language.</summary>
+    public string ShareCopiedNotice { get; set; } = "Copied to the clipboard: ready to paste and share.";
+
     /// <summary>Default vibrations the game asked the device for (<see cref="Haptics.Pulse"/>).</summary>
     public int HapticPulseCount { get; internal set; }
 
@@ -173,11 +176,6 @@ public sealed class Engine : IDisposable
         var time = TimeState;
         realDelta = MathF.Max(0f, realDelta);
         time.FrameCount++;
-        time.UnscaledDeltaTime = realDelta;
-        time.RealTime += realDelta;
-        var gameDelta = MathF.Min(realDelta, time.MaximumDeltaTime) * time.TimeScale;
-        time.DeltaTime = gameDelta;
-        time.Time += gameDelta;
 
         InputState.BeginFrame();
         Backend.PollInput(InputState);
@@ -189,14 +187,34 @@ public sealed class Engine : IDisposable
         if (InputState.HasFocus != _lastFocus)
         {
             _lastFocus = InputState.HasFocus;
+            SetBackgroundPause(!_lastFocus && Options.PausesWhenUnfocused);
             FocusChanged?.Invoke(_lastFocus);
             Lifecycle.Broadcast(HookMask.Focus, _lastFocus);
         }
+
+        if (IsPausedInBackground)
+        {
+            // In the background nothing moves: no clock, step, routine, tween or sound. The window still draws
+            // its last frame and keeps listening for the focus to come back.
+            time.UnscaledDeltaTime = 0f;
+            time.DeltaTime = 0f;
+            Ui.Layout();
+            Backend.Present(this);
+            Preferences.Flush(time.RealTime);
+            return;
+        }
+
+        time.UnscaledDeltaTime = realDelta;
+        time.RealTime += realDelta;
+        var gameDelta = MathF.Min(realDelta, time.MaximumDeltaTime) * time.TimeScale;
+        time.DeltaTime = gameDelta;
+        time.Time += gameDelta;
 
         Scenes.UpdateBackgroundLoads();
         RunFixedSteps(gameDelta);
 
         Ui.ProcessPointerEvents(InputState.PointerEvents);
+        Ui.ProcessNavigation(InputState);
         Lifecycle.RunStarts();
         Lifecycle.Frame.Run(this);
         Routines.RunFrame();
@@ -216,6 +234,39 @@ public sealed class Engine : IDisposable
     }
 
     public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>True while the window is in the background and the game stands still for it.</summary>
+    public bool IsPausedInBackground { get; private set; }
+
+    /// <summary>Whether any reason holds the sound (see <see cref="PauseAudio"/>).</summary>
+    public bool IsAudioPaused => Audio.IsPaused;
+
+    /// <summary>
+    /// Holds every sound where it stands until a matching <see cref="ResumeAudio"/>. Reasons are counted: the window
+    /// in the background and a full-window ad may overlap, and the sound comes back when neither holds it.
+    /// </summary>
+    public void PauseAudio() => Audio.Pause();
+
+    /// <summary>Lets go of one reason given to <see cref="PauseAudio"/>; extra calls do nothing.</summary>
+    public void ResumeAudio() => Audio.Resume();
+
+    private void SetBackgroundPause(bool paused)
+    {
+        if (paused == IsPausedInBackground)
+        {
+            return;
+        }
+
+        IsPausedInBackground = paused;
+        if (paused)
+        {
+            Audio.Pause();
+        }
+        else
+        {
+            Audio.Resume();
+        }
+    }
 
     /// <summary>What ended the game for good (a scene that could not be built), or null; the executable exits non-zero.</summary>
     public string? FatalError { get; private set; }
@@ -264,7 +315,7 @@ public sealed class Engine : IDisposable
         if (send?.Action == Android.JavaRuntime.ActionSend && send.Extras.GetValueOrDefault(Android.JavaRuntime.ExtraText) is string text)
         {
             Backend.Clipboard.SetText(text);
-            ShowNotice("Copied to the clipboard: ready to paste and share.", 3f);
+            ShowNotice(ShareCopiedNotice, 3f);
             Log.Info("[Share] Share text copied to the clipboard.");
         }
     }

@@ -43,6 +43,12 @@ public sealed class EngineOptions
     /// <summary>Subscribed to the log before anything else starts, so messages from start-up are seen too.</summary>
     public Action<string, LogLevel>? LogListener { get; set; }
 
+    /// <summary>
+    /// Whether the game stands still while its window is in the background, as a phone backgrounds it: no clock,
+    /// routine, tween or sound runs until the focus comes back.
+    /// </summary>
+    public bool PausesWhenUnfocused { get; set; } = true;
+
     /// <summary>When false, addresses are recorded but no browser is started (tests).</summary>
     public bool OpenUrlsForReal { get; set; } = true;
 }

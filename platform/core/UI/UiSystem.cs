@@ -14,6 +14,12 @@ public sealed class UiSystem
     private readonly List<Component> _receivers = new(4);
     private readonly Dictionary<int, Press> _presses = new();
     private readonly PointerEventData _eventData = new();
+
+    // Panels on screen in the order they were shown: the last one holds the focus.
+    private readonly List<UiPanel> _panels = new(8);
+    private readonly List<UiFocusable> _focusables = new(32);
+    private UiPanel? _focusPanel;
+    private bool _adOnScreen;
     private long _layoutFrame = -1;
     private Vector2 _layoutScreen;
 
@@ -129,9 +135,310 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The newest panel on screen, which holds the keyboard and pad focus; null during play.</summary>
+    public UiPanel? TopPanel => _panels.Count > 0 ? _panels[^1] : null;
+
+    /// <summary>The button Enter, Space or the pad's A would press now; null when there is none.</summary>
+    public UiFocusable? Focused { get; private set; }
+
+    /// <summary>Where the focus is drawn: the focused button's rectangle, while its panel takes input.</summary>
+    public ScreenRect? FocusRect => !_adOnScreen && Focused is { IsActiveAndEnabled: true } focused && focused.Rect is { } rect ? rect.ScreenRect : null;
+
+    /// <summary>Moves the focus to a button of the newest panel (or clears it with null).</summary>
+    public void Focus(UiFocusable? focusable)
+    {
+        if (_focusPanel is { IsDestroyed: false } current && Focused != null && IsInside(Focused.SceneObject, current.SceneObject))
+        {
+            current.LastFocused = Focused;
+        }
+
+        Focused = focusable;
+    }
+
+    internal void PanelShown(UiPanel panel)
+    {
+        _panels.Remove(panel);
+        _panels.Add(panel);
+    }
+
+    internal void PanelHidden(UiPanel panel) => _panels.Remove(panel);
+
+    /// <summary>
+    /// The keyboard and pad on panels: Esc or B closes a full-window ad as its close button does, or goes back on
+    /// the newest panel; arrows, Tab and the pad move the focus; Enter, Space or A press the focused button once the
+    /// panel takes input. A key a panel acted on is consumed, so the game below does not act on it too.
+    /// </summary>
+    internal void ProcessNavigation(InputState input)
+    {
+        var back = input.WentDown(Key.Escape) || input.WentDown(Key.PadB);
+        var submit = input.WentDown(Key.Enter) || input.WentDown(Key.Space) || input.WentDown(Key.PadA);
+        var shift = input.IsHeld(Key.Shift);
+        var tab = input.WentDown(Key.Tab);
+        var next = (tab && !shift) || input.WentDown(Key.Down) || input.WentDown(Key.PadDown) || input.WentDown(Key.Right) || input.WentDown(Key.PadRight);
+        var previous = (tab && shift) || input.WentDown(Key.Up) || input.WentDown(Key.PadUp) || input.WentDown(Key.Left) || input.WentDown(Key.PadLeft);
+
+        // A full-window ad takes every key: nothing below it is pressed, and no key ever visits the advertiser.
+        _adOnScreen = Ads.AdNetworkState.Current.Overlay is { IsOpen: true };
+        if (Ads.AdNetworkState.Current.Overlay is { IsOpen: true } overlay)
+        {
+            if (back)
+            {
+                Ads.AdNetworkState.Current.Close(overlay);
+            }
+
+            ConsumeAll(input);
+            return;
+        }
+
+        var panel = TopPanel;
+        if (panel != _focusPanel)
+        {
+            // A panel left for one above it keeps its place, so closing a list returns to the button that opened
+            // it; a focus set for the new panel as it opened (a list opening on the current choice) stands.
+            if (_focusPanel is { IsDestroyed: false } left && Focused != null && IsInside(Focused.SceneObject, left.SceneObject))
+            {
+                left.LastFocused = Focused;
+            }
+
+            _focusPanel = panel;
+            if (panel == null || Focused == null || !IsInside(Focused.SceneObject, panel.SceneObject))
+            {
+                Focused = panel?.LastFocused;
+            }
+        }
+
+        if (panel == null)
+        {
+            Focused = null;
+            return;
+        }
+
+        if (Focused is not { IsActiveAndEnabled: true } || !IsInside(Focused.SceneObject, panel.SceneObject))
+        {
+            Focused = panel.MainAction is { IsActiveAndEnabled: true } main ? main : null;
+        }
+
+        if (next || previous)
+        {
+            MoveFocus(panel, input, next);
+            ConsumeNavigation(input);
+        }
+
+        if (submit && (Focused != null || !panel.IsReady))
+        {
+            ConsumeSubmit(input);
+            if (panel.IsReady && Focused != null)
+            {
+                PressAndRelease(Focused.SceneObject);
+            }
+        }
+
+        if (back && panel.Back != null)
+        {
+            input.Consume(Key.Escape);
+            input.Consume(Key.PadB);
+            panel.Back();
+        }
+    }
+
+    private void MoveFocus(UiPanel panel, InputState input, bool forward)
+    {
+        _focusables.Clear();
+        Collect(panel.SceneObject, _focusables);
+        if (_focusables.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+
+        EnsureLayout();
+        _focusables.Sort(s_readingOrder);
+        if (Focused == null)
+        {
+            Focused = forward ? _focusables[0] : _focusables[^1];
+            return;
+        }
+
+        // Across rows for up and down, along a row for left and right; Tab walks the reading order.
+        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
+        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
+        if ((vertical || horizontal) && Nearest(forward, vertical) is { } nearest)
+        {
+            Focused = nearest;
+            return;
+        }
+
+        var index = _focusables.IndexOf(Focused);
+        var count = _focusables.Count;
+        Focused = _focusables[((index < 0 ? 0 : index + (forward ? 1 : -1)) + count) % count];
+    }
+
+    private UiFocusable? Nearest(bool forward, bool vertical)
+    {
+        var from = Focused!.Rect?.ScreenRect.Center ?? Vector2.Zero;
+        UiFocusable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in _focusables)
+        {
+            if (candidate == Focused || candidate.Rect is not { } rect)
+            {
+                continue;
+            }
+
+            var delta = rect.ScreenRect.Center - from;
+            var along = vertical ? delta.Y : delta.X;
+            var across = vertical ? delta.X : delta.Y;
+            if (!forward)
+            {
+                along = -along;
+            }
+
+            // Only what lies that way, the nearest first, preferring the one straight ahead over one off to a side.
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            var score = along + (2f * MathF.Abs(across));
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    private static readonly Comparison<UiFocusable> s_readingOrder = static (a, b) =>
+    {
+        var ra = a.Rect?.ScreenRect ?? default;
+        var rb = b.Rect?.ScreenRect ?? default;
+        var rowTolerance = MathF.Max(1f, MathF.Min(ra.Height, rb.Height) * 0.5f);
+        var dy = ra.Center.Y - rb.Center.Y;
+        if (MathF.Abs(dy) > rowTolerance)
+        {
+            return dy < 0f ? -1 : 1;
+        }
+
+        return ra.Center.X.CompareTo(rb.Center.X);
+    };
+
+    private static void Collect(SceneObject obj, List<UiFocusable> into)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<UiFocusable>() is { IsActiveAndEnabled: true } focusable)
+        {
+            into.Add(focusable);
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            Collect(obj.Transform.GetChild(i).SceneObject, into);
+        }
+    }
+
+    private static bool IsInside(SceneObject obj, SceneObject ancestor)
+    {
+        for (var current = obj; current != null; current = current.Transform.Parent?.SceneObject)
+        {
+            if (current == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a press on this object reaches it now: false while a panel it sits on is still coming in.</summary>
+    public bool TakesInput(SceneObject obj) => !IsHeldBack(obj);
+
+    /// <summary>Whether a press on this object is held back because its panel is still coming in.</summary>
+    private static bool IsHeldBack(SceneObject? obj)
+    {
+        for (var current = obj; current != null; current = current.Transform.Parent?.SceneObject)
+        {
+            if (current.GetComponent<UiPanel>() is { IsActiveAndEnabled: true, IsReady: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A press and release on the object in one go, as a click on it lands.</summary>
+    private void PressAndRelease(SceneObject target)
+    {
+        var rect = target.GetComponent<RectTransform>();
+        var position = rect?.ScreenRect.Center ?? Vector2.Zero;
+        const int KeyboardPointer = -1;
+        var down = new PointerSample(PointerEventKind.Down, position, KeyboardPointer);
+        var downTarget = FindReceiver<IPointerDownReceiver>(target);
+        var clickTarget = FindReceiver<IPointerClickReceiver>(target);
+        var upTarget = downTarget ?? clickTarget ?? FindReceiver<IPointerUpReceiver>(target);
+        Fill(down, target, target);
+        if (downTarget != null)
+        {
+            Deliver<IPointerDownReceiver>(downTarget, static (r, e) => r.OnPointerDown(e));
+        }
+
+        if (upTarget != null && !upTarget.IsDestroyed)
+        {
+            Deliver<IPointerUpReceiver>(upTarget, static (r, e) => r.OnPointerUp(e));
+        }
+
+        if (clickTarget != null && !clickTarget.IsDestroyed)
+        {
+            Deliver<IPointerClickReceiver>(clickTarget, static (r, e) => r.OnPointerClick(e));
+        }
+    }
+
+    private static void ConsumeSubmit(InputState input)
+    {
+        input.Consume(Key.Enter);
+        input.Consume(Key.Space);
+        input.Consume(Key.PadA);
+    }
+
+    private static void ConsumeNavigation(InputState input)
+    {
+        input.Consume(Key.Tab);
+        input.Consume(Key.Up);
+        input.Consume(Key.Down);
+        input.Consume(Key.Left);
+        input.Consume(Key.Right);
+        input.Consume(Key.PadUp);
+        input.Consume(Key.PadDown);
+        input.Consume(Key.PadLeft);
+        input.Consume(Key.PadRight);
+    }
+
+    private static void ConsumeAll(InputState input)
+    {
+        ConsumeSubmit(input);
+        ConsumeNavigation(input);
+        input.Consume(Key.Escape);
+        input.Consume(Key.PadB);
+        input.Consume(Key.PadStart);
+    }
+
     private void PointerDown(PointerSample sample)
     {
         var hit = HitTest(sample.Position)?.SceneObject;
+
+        // A panel still coming in swallows the press: it neither reaches its buttons nor falls through to the game.
+        if (IsHeldBack(hit))
+        {
+            _presses[sample.PointerId] = new Press(hit, null, null);
+            return;
+        }
+
         var downTarget = FindReceiver<IPointerDownReceiver>(hit);
         var clickTarget = FindReceiver<IPointerClickReceiver>(hit);
         var upTarget = downTarget ?? clickTarget ?? FindReceiver<IPointerUpReceiver>(hit);

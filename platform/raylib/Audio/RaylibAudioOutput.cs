@@ -18,6 +18,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private int _loopFlagOffset = -1;
 
     private Engine? _engine;
+    private bool _paused;
 
     public bool IsAvailable { get; private set; }
 
@@ -63,8 +64,41 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         StopSound(voice.Sound);
         SetLoop(voice, source.Loop);
         PlaySound(voice.Sound);
+        if (_paused)
+        {
+            // Started while the sound is held: it waits at its start like everything else.
+            PauseSound(voice.Sound);
+        }
+
         voice.ClockAtLastFrame = 0f;
         voice.Playing = true;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused || !IsAvailable)
+        {
+            _paused = paused;
+            return;
+        }
+
+        _paused = paused;
+        foreach (var voice in _voices.Values)
+        {
+            if (!voice.Playing)
+            {
+                continue;
+            }
+
+            if (paused)
+            {
+                PauseSound(voice.Sound);
+            }
+            else
+            {
+                ResumeSound(voice.Sound);
+            }
+        }
     }
 
     public void Stop(AudioSource source)
@@ -117,7 +151,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                     SetLoop(voice, source.Loop);
                 }
             }
-            else if (source.Loop && !IsSoundPlaying(voice.Sound))
+            else if (source.Loop && !_paused && !IsSoundPlaying(voice.Sound))
             {
                 PlaySound(voice.Sound);
             }

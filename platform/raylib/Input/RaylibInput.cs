@@ -6,7 +6,8 @@ namespace Foundry.Raylib;
 
 /// <summary>
 /// Turns raylib's polled input into the engine's: the left mouse button (which raylib also reports for a touch on
-/// the desktop) as pointer presses and releases, the game's keys, focus and the close button.
+/// the desktop) as pointer presses and releases, the game's keys, the first gamepad's buttons, focus and the close
+/// button.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -21,6 +22,18 @@ internal sealed class RaylibInput
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.Tab, KeyboardKey.Tab),
+    ];
+
+    private static readonly (Key Key, GamepadButton Native)[] s_padButtons =
+    [
+        (Key.PadA, GamepadButton.RightFaceDown),
+        (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp),
+        (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft),
+        (Key.PadRight, GamepadButton.LeftFaceRight),
     ];
 
     private readonly List<KeyboardKey> _tapped = new(8);
@@ -59,6 +72,15 @@ internal sealed class RaylibInput
             }
 
             input.SetKey(key, held);
+        }
+
+        input.SetKey(Key.Shift, IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift));
+
+        // The first pad, through raylib's mapping of common pads; a pad unplugged mid-press lets go of its buttons.
+        var pad = IsGamepadAvailable(0);
+        foreach (var (key, native) in s_padButtons)
+        {
+            input.SetKey(key, pad && IsGamepadButtonDown(0, native));
         }
 
         // Without a window manager the window is never told it has focus; it counts as focused until it has been.

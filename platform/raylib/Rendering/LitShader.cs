@@ -10,8 +10,7 @@ namespace Foundry.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -33,8 +32,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -91,11 +89,15 @@ internal sealed class LitShader : IDisposable
     /// <summary>Builds the shader; null when the driver refused it, as drawing with a broken shader kills the process.</summary>
     public static LitShader? TryCreate(Logger log)
     {
-        var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!IsShaderValid(shader))
+        if (!GlslPrograms.TryLoad(VertexBody, FragmentBody, out var shader, out var version))
         {
             log.Warning("[Renderer] The lighting shader did not compile; meshes are drawn unlit.");
             return null;
+        }
+
+        if (version != "330")
+        {
+            log.Info($"[Renderer] The driver refused GLSL 3.30; the lighting shader runs as GLSL {GlslPrograms.Spelled(version)}.");
         }
 
         return new LitShader(shader);

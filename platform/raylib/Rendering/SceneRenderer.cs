@@ -20,7 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private NativeTexture _white;
     private NativeTexture _particle;
 
-    public SceneRenderer(GpuResources gpu, Logger log)
+    /// <param name="standIn">Set when raylib's own shader did not build; unlit meshes then draw through its mesh program.</param>
+    public SceneRenderer(GpuResources gpu, Logger log, BuiltInShaderStandIn? standIn)
     {
         _gpu = gpu;
         _lit = LitShader.TryCreate(log);
@@ -31,6 +32,10 @@ internal sealed class SceneRenderer : IDisposable
             if (_lit != null)
             {
                 _material.Shader = _lit.Shader;
+            }
+            else if (standIn != null)
+            {
+                _material.Shader = standIn.MeshShader;
             }
         }
 

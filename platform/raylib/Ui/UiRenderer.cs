@@ -45,6 +45,21 @@ internal sealed class UiRenderer
                     break;
             }
         }
+
+        if (!behindScene && engine.Ui.FocusRect is { } focus)
+        {
+            DrawFocus(focus, engine.Ui.TopPanel?.IsReady ?? false);
+        }
+    }
+
+    /// <summary>A bright ring around the focused button, dimmer while its panel is still coming in.</summary>
+    private static void DrawFocus(ScreenRect rect, bool ready)
+    {
+        const float Gap = 7f;
+        var ring = new Rectangle(rect.X - Gap, rect.Y - Gap, rect.Width + (2f * Gap), rect.Height + (2f * Gap));
+        var thickness = MathF.Max(3f, MathF.Min(ring.Width, ring.Height) * 0.05f);
+        var color = new NativeColor((byte)255, (byte)221, (byte)87, (byte)(ready ? 255 : 110));
+        DrawRectangleRoundedLinesEx(ring, 1f, RoundedSegments * 2, thickness, color);
     }
 
     public void DrawGui(Engine engine)

@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     private readonly Queue<string> _screenshotRequests = new();
     private Engine? _engine;
     private GpuResources? _gpu;
+    private BuiltInShaderStandIn? _standIn;
     private TextPainter? _text;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -72,6 +73,12 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException($"No window can be opened: {reason}.");
         }
 
+        // Without its OpenGL context the native window library fails later and takes the process with it.
+        if (!OpenGlProbe.TryCore33(out reason))
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}. {OpenGlProbe.Advice}.");
+        }
+
         _engine = engine;
         // raylib's own warnings (glyphs taller than their size, a missing sound device) are noise or are
         // reported by the engine in its own words.
@@ -107,9 +114,14 @@ public sealed class RaylibBackend : IBackend
         SetWindowMinSize(180, 320);
         SetTargetFPS(Math.Max(0, _options.TargetFps));
 
+        if (BuiltInShaderStandIn.IsBuiltInBroken)
+        {
+            _standIn = BuiltInShaderStandIn.TryCreate(engine.Log);
+        }
+
         _gpu = new GpuResources();
         _text = new TextPainter(engine.Text, engine.Log);
-        _scene = new SceneRenderer(_gpu, engine.Log);
+        _scene = new SceneRenderer(_gpu, engine.Log, _standIn);
         _ui = new UiRenderer(_gpu, _text);
         _screenSize = RaylibInput.ScreenSize();
         RendererName = RendererProbe.OfCurrentContext();
@@ -161,6 +173,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         BeginDrawing();
+        _standIn?.Use();
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
         ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
@@ -206,6 +219,7 @@ public sealed class RaylibBackend : IBackend
             _text?.Dispose();
             _scene?.Dispose();
             _gpu?.Dispose();
+            _standIn?.Dispose();
             _clipboard.IsWindowOpen = false;
             CloseWindow();
             _windowOpen = false;

@@ -29,7 +29,9 @@ public sealed class GDPRControllerTests
     private static void TapObject(HeadlessHost host, string name)
     {
         host.Step();
-        host.Tap(HeadlessHost.CenterOf(SceneObject.Find(name)!.GetComponent<RectTransform>()!));
+        var target = SceneObject.Find(name)!;
+        Assert.True(host.StepUntil(() => host.Engine.Ui.TakesInput(target), 2f), $"{name}'s panel never took input");
+        host.Tap(HeadlessHost.CenterOf(target.GetComponent<RectTransform>()!));
     }
 
     [Theory]

@@ -192,6 +192,56 @@ public sealed class AudioControllerTests
         Assert.Same(AudioWorld.Long, source.Clip);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("case fade")]
+    [InlineData("custom case fade")]
+    public void AudioController_FadeOutlivingAShortClip_EndsWhenTheSourceIsTakenForTheNextPlay(string fadeBy)
+    {
+        using var world = new AudioWorld();
+        var controller = AudioWorld.Controller;
+        AudioSource source;
+        if (fadeBy == "custom case fade")
+        {
+            var custom = AudioController.GetCustomSource(false);
+            custom.Play(AudioWorld.Short);
+            custom.FadeOut(0f, 2f, stop: true);
+            source = custom.source;
+            world.Frames(6);
+            custom.ReleaseCustomSource();
+            Assert.Same(source, AudioController.GetCustomSource(false).source);
+            source.Clip = AudioWorld.Long;
+            source.Play();
+        }
+        else
+        {
+            if (fadeBy == "stop")
+            {
+                AudioController.PlaySound(AudioWorld.Short);
+                source = world.Plays[0].Source;
+                controller.StopSound(source, 2f);
+            }
+            else
+            {
+                var smart = AudioController.PlaySmartSound(AudioWorld.Short)!;
+                source = smart.source;
+                smart.FadeOut(0f, 2f, stop: true);
+            }
+
+            world.Frames(6);
+            Assert.False(source.IsPlaying);
+            AudioController.PlayMusic(AudioWorld.Long);
+            Assert.Same(source, world.Plays[^1].Source);
+            Assert.Equal([source], controller.activeMusic);
+            Assert.Empty(controller.activeSounds);
+        }
+
+        world.Frames(60);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1f, source.Volume);
+    }
+
     [Fact]
     public void AudioController_FadeCutShortBySceneChange_LeavesTheSourcesNextPlayAlone()
     {

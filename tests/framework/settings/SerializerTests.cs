@@ -75,6 +75,48 @@ public sealed class SerializerTests : IDisposable
         public object? anything;
     }
 
+    public sealed class WithProperty
+    {
+        public int level;
+
+        public string Name { get; set; } = string.Empty;
+    }
+
+    public sealed class WithReadonly
+    {
+        public readonly int seed = 4;
+    }
+
+    public sealed class WithPrivate
+    {
+        public int level;
+        private int _coins;
+
+        public int Coins => _coins;
+
+        public void Earn() => _coins++;
+    }
+
+    public sealed class WithClock
+    {
+        public DateTime lastPlayed;
+    }
+
+    public sealed class WithSpan
+    {
+        public List<TimeSpan> laps = new();
+    }
+
+    public sealed class WithId
+    {
+        public Guid? player;
+    }
+
+    public sealed class Poses
+    {
+        public System.Numerics.Matrix4x4[] poses = [];
+    }
+
     private static SaveData Sample() => new()
     {
         playerName = "Ærø \U0001F3AF \"quoted\"",
@@ -297,6 +339,105 @@ public sealed class SerializerTests : IDisposable
         var error = Assert.Throws<InvalidDataException>(() => Serializer.XmlDeserializeFromPath<SaveData>(path));
 
         Assert.Contains(path, error.Message);
+    }
+
+    public static TheoryData<object, string> Unwritable => new()
+    {
+        { new WithProperty { Name = "Ada" }, "property WithProperty.Name" },
+        { new WithReadonly(), "field WithReadonly.seed is readonly" },
+        { new WithPrivate(), "field WithPrivate._coins is not public" },
+        { new WithClock { lastPlayed = DateTime.UtcNow }, "WithClock.lastPlayed is a System.DateTime" },
+        { new WithSpan { laps = [TimeSpan.FromSeconds(3)] }, "WithSpan.laps[] is a System.TimeSpan" },
+        { new WithId { player = Guid.NewGuid() }, "WithId.player is a System.Guid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void Serializer_Binary_TypeItWouldLoseDataOf_IsRefusedAtSaveNamingTheMember(object value, string named)
+    {
+        var path = Path.Combine(_root, "lossy.sav");
+        var save = typeof(Serializer).GetMethod(nameof(Serializer.BinarySerializeToPath))!.MakeGenericMethod(value.GetType());
+
+        var error = Assert.Throws<NotSupportedException>(() =>
+        {
+            try
+            {
+                save.Invoke(null, [value, path]);
+            }
+            catch (System.Reflection.TargetInvocationException wrapped)
+            {
+                throw wrapped.InnerException!;
+            }
+        });
+
+        Assert.Contains(named, error.Message);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void Serializer_Binary_StructsOfPublicFields_StillRoundTrip()
+    {
+        var path = Path.Combine(_root, "poses.sav");
+        var saved = new Poses { poses = [.. Enumerable.Range(0, 500).Select(i => System.Numerics.Matrix4x4.CreateTranslation(i, -i, 0.5f))] };
+
+        Serializer.BinarySerializeToPath(saved, path);
+
+        Assert.Equal(saved.poses, Serializer.BinaryDeserializeFromPath<Poses>(path).poses);
+    }
+
+    [Fact]
+    public void Serializer_Binary_SmallFileClaimingHugeMemory_IsRefusedBeforeItIsMade()
+    {
+        // A million matrices whose files leave out every field: a byte each in the file, 64 bytes each in memory.
+        var path = Path.Combine(_root, "matrices.sav");
+        File.WriteAllBytes(path, Craft(w =>
+        {
+            w.Write(true);
+            w.Write7BitEncodedInt(1);
+            Field(w, "poses", f =>
+            {
+                f.Write(true);
+                f.Write7BitEncodedInt(1_000_000);
+                f.Write(new byte[1_000_000]);
+            });
+        }));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => Serializer.BinaryDeserializeFromPath<Poses>(path));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("bytes of memory for a file of", error.Message);
+        Assert.Contains(path, error.Message);
+        Assert.True(allocated < 16_000_000, $"Refusing the file allocated {allocated:N0} bytes.");
+    }
+
+    [Fact]
+    public void Serializer_Xml_MillionDeepNodes_IsRefusedNotAStackOverflow()
+    {
+        var path = Path.Combine(_root, "deep.xml");
+        const int depth = 1_000_000;
+        using (var writer = new StreamWriter(path))
+        {
+            writer.Write("<?xml version=\"1.0\"?><Node>");
+            for (var i = 0; i < depth; i++)
+            {
+                writer.Write("<next>");
+            }
+
+            for (var i = 0; i < depth; i++)
+            {
+                writer.Write("</next>");
+            }
+
+            writer.Write("</Node>");
+        }
+
+        var error = Assert.Throws<InvalidDataException>(() => Serializer.XmlDeserializeFromPath<Node>(path));
+
+        Assert.Contains(path, error.Message);
+        Assert.Contains($"more than {Serializer.MaxXmlDepth} deep", error.Message);
+        Serializer.XmlSerializeToPath(new Node { name = "a", next = new Node { name = "b" } }, path);
+        Assert.Equal("b", Serializer.XmlDeserializeFromPath<Node>(path).next!.name);
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()

@@ -80,9 +80,11 @@ public sealed class ShareControllerTests : IDisposable
         Assert.False(controller.isFocus);
         Assert.True(controller.isProcessing);
 
+        // The game stood still in the background, so the sheet's opening second runs out once the window is back.
         _host.SetFocus(true);
         _host.Step();
         Assert.True(controller.isFocus);
+        _host.StepSeconds(1f);
         Assert.False(controller.isProcessing);
     }
 

@@ -408,6 +408,40 @@ public sealed class TweenSchedulerTests
         Assert.Throws<NullReferenceException>(call);
     }
 
+    [Theory]
+    [InlineData(TweenType.Frame, false)]
+    [InlineData(TweenType.Fixed, false)]
+    [InlineData(TweenType.Late, true)]
+    public void Step_TweenWhoseWriteOrCallbackThrows_IsKilledAndTheRestOfThePhaseSteps(TweenType type, bool inCallback)
+    {
+        using var world = new TweenWorld();
+        if (inCallback)
+        {
+            Tween.DelayedCall(0f, () => throw new InvalidOperationException("broken callback"), tweenType: type);
+        }
+        else
+        {
+            Tween.DoFloat(0f, 1f, 10f, _ => throw new InvalidOperationException("broken write"), tweenType: type);
+        }
+
+        var steps = new int[TweenPhase.Capacity - 1];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var slot = i;
+            Tween.DoFloat(0f, 1f, 1f, _ => steps[slot]++, tweenType: type);
+        }
+
+        world.Frames(5);
+
+        Assert.All(steps, count => Assert.Equal(5, count));
+        Assert.Equal(steps.Length, TweenWorld.Count(type));
+        Assert.Equal(1, world.Host.Engine.HookFailureCount);
+        Assert.Contains(world.Host.Errors, error => error.Contains(inCallback ? "broken callback" : "broken write", StringComparison.Ordinal));
+
+        world.Frames(60);
+        Assert.False(TweenWorld.HasActive(type));
+    }
+
     private sealed class NextFrameCaller : Behaviour
     {
         public long CalledAt = -1;

@@ -9,7 +9,7 @@ public sealed class ToggleButtonTests
 {
     private static readonly AudioToggleButton.State[] Cycle = [AudioToggleButton.State.SoundsOn, AudioToggleButton.State.MusicOff, AudioToggleButton.State.AudioOff];
 
-    private static GameWorld World(float music = 1f, float sound = 1f, bool vibration = true) => new(levels: Json(ClearRows(30)), preferences: p =>
+    private static GameWorld World(float music = 1f, float sound = 1f, bool vibration = true, Action<EngineOptions>? configure = null) => new(levels: Json(ClearRows(30)), configure: configure, preferences: p =>
     {
         p.SetString(GameSettingsPrefs.PREFS_PREFIX + "music", music.ToString(CultureInfo.CurrentCulture));
         p.SetString(GameSettingsPrefs.PREFS_PREFIX + "sound", sound.ToString(CultureInfo.CurrentCulture));
@@ -86,7 +86,8 @@ public sealed class ToggleButtonTests
     [Fact]
     public void VibrationToggle_StoresTheSettingOffAndOnAgain()
     {
-        using var world = World(vibration: true);
+        // Only a device with a motor offers the switch.
+        using var world = World(vibration: true, configure: GameWorld.Phone);
         var panel = OpenSettings(world);
         var toggle = panel.GetComponent<VibrationToggleButton>()!;
         var button = GameWorld.Find(panel, "Vibration");

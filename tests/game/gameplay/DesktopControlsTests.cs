@@ -1,0 +1,292 @@
+using Corvane;
+using Foundry;
+using Foundry.Ads;
+using static Ringfall.Tests.Game.TestLevels;
+
+namespace Ringfall.Tests.Game.Gameplay;
+
+/// <summary>The game played as a desktop player does: keys and a pad on the panels, and the window in the background.</summary>
+public sealed class DesktopControlsTests
+{
+    private static readonly string WallAfterTwo = Json([.. ClearRows(3), Wall(), Clear(), Clear()]);
+
+    private static SettingsWindow Settings() => SceneObject.Find("Settings")!.GetComponent<SettingsWindow>()!;
+
+    /// <summary>A key pressed for a frame and let go, as a quick press on a keyboard or a pad.</summary>
+    private static void Press(GameWorld world, Key key)
+    {
+        world.Host.Key(key, true);
+        world.Host.Step();
+        world.Host.Key(key, false);
+        world.Host.Step();
+    }
+
+    private static void WaitUntilReady(GameWorld world, SceneObject panel) =>
+        world.StepUntil(() => panel.GetComponent<UiPanel>()!.IsReady, panel.Name + " to come in", 2f);
+
+    private static void DieAtTheWall(GameWorld world)
+    {
+        world.SmashRings(2);
+        world.StepUntil(() => !world.Player.isEnabled, "the ball to die at the wall");
+        world.Release();
+        world.WaitForGameOverPanel();
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.PadA)]
+    public void Result_TheMainKey_ReplaysOnceThePanelIsIn_NeverBefore(Key key)
+    {
+        using var world = new GameWorld(levels: WallAfterTwo);
+        DieAtTheWall(world);
+        var result = world.Ui.defaultGameOverPanel!;
+        Assert.True(result.ActiveSelf);
+
+        // A press in the panel's first moments was meant for the game: it is dropped.
+        Press(world, key);
+        Assert.False(result.GetComponent<UiPanel>()!.IsReady);
+        world.Host.StepSeconds(0.5f);
+        Assert.Same(world.Game, GameController.instance);
+
+        var previous = world.Game;
+        Press(world, key);
+        TestAdNetwork.CloseOverlay();
+        world.WaitForReload(previous);
+        Assert.NotSame(previous, GameController.instance);
+    }
+
+    [Fact]
+    public void Revive_EnterSkipsToTheResult_AndNeverOpensTheVideo()
+    {
+        using var world = new GameWorld(levels: WallAfterTwo, preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 10));
+        DieAtTheWall(world);
+        var revive = world.Ui.reviveGameOverPanel!;
+        Assert.True(revive.ActiveSelf);
+
+        // Before Skip shows, Enter has nothing to press; once it shows, Enter presses it.
+        WaitUntilReady(world, revive);
+        Press(world, Key.Enter);
+        Assert.Null(TestAdNetwork.Overlay);
+        Assert.True(revive.ActiveSelf);
+
+        world.StepUntil(() => world.Ui.skipReviveButton!.ActiveSelf, "the skip button");
+        Press(world, Key.Enter);
+        world.Host.StepSeconds(0.2f);
+        Assert.Null(TestAdNetwork.Overlay);
+        Assert.False(revive.ActiveSelf);
+        Assert.True(world.Ui.defaultGameOverPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Revive_ItsButtonsSitAwayFromWhereThePlayerPressesToPlay()
+    {
+        using var world = new GameWorld(levels: WallAfterTwo, preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 10));
+        DieAtTheWall(world);
+        world.StepUntil(() => world.Ui.skipReviveButton!.ActiveSelf, "the skip button");
+        world.Host.Engine.Ui.Layout();
+        var reviveButton = GameWorld.Find(world.Ui.reviveGameOverPanel!, "Revive").GetComponent<RectTransform>()!.ScreenRect;
+        var replay = GameWorld.Find(world.Ui.defaultGameOverPanel!, "Replay").GetComponent<RectTransform>()!;
+        world.Ui.defaultGameOverPanel!.SetActive(true);
+        world.Host.Engine.Ui.Layout();
+
+        Assert.False(reviveButton.Contains(world.ScreenCentre), $"The video button {reviveButton} covers the middle of the screen.");
+        var r = replay.ScreenRect;
+        var overlaps = reviveButton.X < r.X + r.Width && r.X < reviveButton.X + reviveButton.Width && reviveButton.Y < r.Y + r.Height && r.Y < reviveButton.Y + reviveButton.Height;
+        Assert.False(overlaps, $"The video button {reviveButton} sits where Replay {r} does.");
+    }
+
+    [Fact]
+    public void Esc_ClosesAnOpenAd_AsItsCloseButtonDoes_AndLeavesTheSettingsShut()
+    {
+        using var world = new GameWorld(levels: Json([ClearRows(3), ClearRows(5)]));
+        world.Game.ReplayLevelButton();
+        Assert.True(TestAdNetwork.Overlay is { Format: AdFormat.Interstitial, IsOpen: true });
+
+        Press(world, Key.Escape);
+        world.Host.Step(5);
+
+        Assert.Null(TestAdNetwork.Overlay);
+        Assert.False(Settings().IsOpened);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, Key.Escape)]
+    [InlineData(Key.PadStart, Key.PadB)]
+    public void Settings_OpenByKey_MoveTheFocus_SwitchMusic_AndClose(Key open, Key close)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Press(world, open);
+        Assert.True(Settings().IsOpened);
+        var panel = Settings().panel!;
+        WaitUntilReady(world, panel);
+
+        // The focus starts on Close; Tab walks the reading order from the top, so once round lands on Music.
+        var ui = world.Host.Engine.Ui;
+        Assert.Equal("Close", ui.Focused!.SceneObject.Name);
+        Press(world, Key.Tab);
+        Assert.Equal("Music", ui.Focused!.SceneObject.Name);
+        Assert.NotNull(ui.FocusRect);
+        Press(world, Key.Down);
+        Assert.Equal("Sound", ui.Focused!.SceneObject.Name);
+        Press(world, Key.Up);
+        Assert.Equal("Music", ui.Focused!.SceneObject.Name);
+
+        Press(world, Key.Enter);
+        world.Host.StepSeconds(0.2f);
+        Assert.Equal(0f, AudioController.GetMusicVolume());
+
+        // The corner button shows what the window changed.
+        var corner = SceneObject.Find("Audio")!.GetComponent<AudioToggleButton>()!;
+        Assert.Equal(AudioToggleButton.State.MusicOff, corner.state);
+
+        Press(world, close);
+        Assert.False(Settings().IsOpened);
+        Assert.False(world.Player.IsGameStarted);
+    }
+
+    [Fact]
+    public void Settings_CornerButtonChangesShowInTheWindowAtOnce()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var corner = SceneObject.Find("Audio")!;
+        world.Tap(corner);
+        world.Tap(corner);
+        Settings().SetState(true);
+        world.Host.Step(2);
+
+        var panel = Settings().panel!;
+        Assert.Equal(("Off", "Off"), (GameWorld.Find(panel, "Music state").GetComponent<Text>()!.Content, GameWorld.Find(panel, "Sound state").GetComponent<Text>()!.Content));
+        var music = panel.GetComponent<MusicToggleButton>()!;
+        Assert.Equal((false, music.disableColor), (music.isActive, music.graphic!.Color));
+    }
+
+    [Fact]
+    public void Settings_OnADesktop_OfferNoVibrationSwitch()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Settings().SetState(true);
+        world.Host.Step();
+        Assert.Null(Settings().panel!.GetComponent<VibrationToggleButton>());
+        Assert.Null(SceneObject.Find("Vibration"));
+    }
+
+    [Theory]
+    [InlineData(Key.PadA)]
+    [InlineData(Key.Space)]
+    public void Play_HoldingTheSmashKey_SmashesLikeAFinger(Key key)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        world.Host.Key(key, true);
+        world.StepUntil(() => GameController.Score >= 3, "three rings to break");
+        world.Host.Key(key, false);
+        world.Host.Step(2);
+        Assert.False(world.Player.mouseDown);
+    }
+
+    [Fact]
+    public void Background_StopsTimeRoutinesTweensAndSound_AndResumes()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(60)));
+        world.Press();
+        world.Host.StepSeconds(0.5f);
+        var score = GameController.Score;
+        Assert.True(score > 0);
+
+        // A tween and a routine on real time, which a game's own pause would leave running.
+        var tweened = 0f;
+        Tween.DoFloat(0f, 10f, 10f, value => tweened = value, unscaledTime: true);
+        var ticks = 0;
+        System.Collections.IEnumerator Ticking()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return new WaitForRealSeconds(0.1f);
+            }
+        }
+
+        world.Game.StartRoutine(Ticking());
+        world.Host.Step(3);
+
+        world.Host.SetFocus(false);
+        world.Host.Step();
+        var before = (GameController.Score, Time.Now, Time.RealTimeSinceStart, world.Player.playerTransform!.Position, tweened, ticks);
+        world.Host.StepSeconds(3f);
+
+        Assert.True(world.Host.Engine.IsPausedInBackground);
+        Assert.True(world.Host.Backend.AudioRecorder.IsPaused);
+        Assert.Equal(before, (GameController.Score, Time.Now, Time.RealTimeSinceStart, world.Player.playerTransform.Position, tweened, ticks));
+
+        world.Host.SetFocus(true);
+        world.Host.StepSeconds(0.5f);
+        Assert.False(world.Host.Engine.IsPausedInBackground);
+        Assert.False(world.Host.Backend.AudioRecorder.IsPaused);
+        Assert.True(GameController.Score > score);
+        Assert.True(Time.Now > before.Now && tweened > before.tweened && ticks > before.ticks);
+    }
+    [Fact]
+    public void Language_ChosenInTheSettings_EveryShippedOneByItsOwnName_AndTheTextsFollowAtOnce()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Settings().SetState(true);
+        world.Tap(GameWorld.Find(Settings().panel!, "Language"));
+        var list = SceneObject.Find("Languages")!;
+        Assert.True(list.ActiveSelf);
+
+        var shipped = Multilanguage.instance!.multilanguageSettings!.ActiveLanguages();
+        var names = shipped.Select(l => Multilanguage.GetWords(l)[LanguagePicker.NameKey]).ToArray();
+        Assert.Contains("Deutsch", names);
+        Assert.Equal(shipped.Length, names.Distinct().Count());
+        foreach (var name in names)
+        {
+            Assert.Equal(name, GameWorld.Find(GameWorld.Find(list, name), "Label").GetComponent<Text>()!.Content);
+        }
+
+        world.Tap(GameWorld.Find(list, "Deutsch"));
+        world.Host.Step();
+
+        var german = Multilanguage.GetWords(Multilanguage.ProjectLanguages.German);
+        Assert.Equal(Multilanguage.ProjectLanguages.German, Multilanguage.CurrentLanguage);
+        Assert.False(list.ActiveSelf);
+        Assert.Equal(german["settings.title"], GameWorld.Find(Settings().panel!, "Title").GetComponent<Text>()!.Content);
+        Assert.Equal(german["game.hold_to_smash"], GameWorld.Find(SceneObject.Find("Hold to smash")!, "Prompt").GetComponent<Text>()!.Content);
+        Assert.Equal("Deutsch", GameWorld.Find(GameWorld.Find(Settings().panel!, "Language"), "Label").GetComponent<Text>()!.Content);
+    }
+    [Fact]
+    public void Share_OnADesktop_TheClipboardNoticeSpeaksThePlayersLanguage()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Multilanguage.ChangeLanguage(Multilanguage.ProjectLanguages.French);
+        world.Host.Step();
+
+        ShareController.ShareMessage();
+        world.StepUntil(() => world.Host.Engine.Notice != null, "the share notice");
+
+        Assert.Equal(Multilanguage.GetWords(Multilanguage.ProjectLanguages.French)["share.copied"], world.Host.Engine.Notice!.Value.Text);
+    }
+    [Fact]
+    public void Settings_ALanguageListOpenedByKey_StartsOnTheLanguageInUse_AndEscReturnsToItsButton()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var ui = world.Host.Engine.Ui;
+        Press(world, Key.Escape);
+        WaitUntilReady(world, Settings().panel!);
+        Press(world, Key.Tab);
+        Press(world, Key.Down);
+        Press(world, Key.Down);
+        Assert.Equal("Language", ui.Focused!.SceneObject.Name);
+
+        Press(world, Key.Enter);
+        world.StepUntil(() => SceneObject.Find("Languages") is { ActiveSelf: true }, "the language list");
+        var list = SceneObject.Find("Languages")!;
+        WaitUntilReady(world, list);
+        Assert.Equal("English", ui.Focused!.SceneObject.Name);
+
+        // Esc closes the list alone; the settings stay, with the focus back where the list was opened from.
+        Press(world, Key.Escape);
+        Assert.False(list.ActiveSelf);
+        Assert.True(Settings().IsOpened);
+        Assert.Equal("Language", ui.Focused!.SceneObject.Name);
+    }
+}
