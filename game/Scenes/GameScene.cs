@@ -192,11 +192,12 @@ public static class GameScene
 
         var tap = UiKit.Node("Hold to smash", hud);
         UiKit.Place(tap, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(900f, 200f));
-        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(860f, 240f));
+        // Darker than the other backings: its second line is small and must read over the palest tower.
+        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(860f, 240f), new Color(0.04f, 0.04f, 0.1f, 0.55f));
 
         // Names the real controls; inside the pill's straight part, so a long translation shrinks instead of spilling.
         UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(700f, 100f), 64, "game.hold_to_smash", bold: true);
-        UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -60f), new Vector2(700f, 70f), 44, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.8f));
+        UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -60f), new Vector2(700f, 70f), 44, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.9f));
         tap.AddComponent<Pulse>();
 
         return hud.SceneObject.AddComponent(new UIController
@@ -211,9 +212,9 @@ public static class GameScene
     }
 
     /// <summary>A dark rounded wash behind HUD text, letting touches through to the zone below.</summary>
-    private static void Backing(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static void Backing(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
-        var backing = UiKit.Image(parent, name, anchor, position, size, HudBackColor);
+        var backing = UiKit.Image(parent, name, anchor, position, size, color ?? HudBackColor);
         backing.Shape = ImageShape.RoundedRectangle;
         backing.Roundness = 1f;
     }
@@ -407,7 +408,7 @@ public static class GameScene
     /// <summary>The consent panel, to change the answer given at the first start.</summary>
     private static PrivacyChoice BuildPrivacyChoice(Transform canvas, GameContent content)
     {
-        var host = UiKit.Layer("Privacy", canvas);
+        var host = UiKit.Layer("Privacy choice", canvas);
         var backdrop = host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
         _ = backdrop;
         var (panel, accept, decline, link) = ConsentScene.BuildPanel(host);
@@ -424,7 +425,7 @@ public static class GameScene
     private static SceneObject BuildControlsCard(Transform canvas)
     {
         string[] lines = ["controls.smash", "controls.settings", "controls.move", "controls.press", "controls.back", "controls.fullscreen"];
-        var panel = UiKit.Backdrop(canvas, "Controls", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
+        var panel = UiKit.Backdrop(canvas, "Controls card", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
         var height = 420f + (lines.Length * 130f);
         UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
