@@ -47,7 +47,7 @@ public static class Program
             return NoDisplayExitCode;
         }
 
-        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps, Quality = options.Quality });
+        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps, Icon = AppIcon.Draw(64), Quality = options.Quality });
         Engine engine;
         try
         {

@@ -90,6 +90,7 @@ public static class LevelDatabaseLoader
                 endColor = ColorOf(element, "endColor", where),
                 cameraStartColor = ColorOf(element, "cameraStartColor", where),
                 cameraEndColor = ColorOf(element, "cameraEndColor", where),
+                ballColor = element.TryGetProperty("ballColor", out _) ? ColorOf(element, "ballColor", where) : LevelColorPreset.DefaultBallColor,
             };
             i++;
         }

@@ -1,10 +1,16 @@
 using Foundry;
 
-/// <summary>The four colours of a level's look.</summary>
+/// <summary>The colours of a level's look: the rings' tints top to bottom, the background, and the ball.</summary>
 public sealed class LevelColorPreset
 {
     public Color startColor = Color.White;
     public Color endColor = Color.White;
     public Color cameraStartColor = Color.White;
     public Color cameraEndColor = Color.White;
+
+    /// <summary>The ball, its pieces, its trail and its paint marks; chosen to stand out from every ring tint.</summary>
+    public Color ballColor = DefaultBallColor;
+
+    /// <summary>The ball of a preset that names none.</summary>
+    public static readonly Color DefaultBallColor = Color.FromBytes(255, 72, 96);
 }

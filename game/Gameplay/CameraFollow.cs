@@ -1,7 +1,10 @@
 using System.Numerics;
 using Foundry;
 
-/// <summary>Keeps the camera a fixed height above the ball, easing down each fixed step until near the bottom.</summary>
+/// <summary>
+/// Keeps the camera a fixed height above the ball, easing down each fixed step (until <see cref="minYPosition"/>),
+/// yet never lagging more than <see cref="maxLag"/> behind, so a fast smash cannot drop the ball out of the upper half.
+/// </summary>
 public sealed class CameraFollow : Behaviour
 {
     public Transform? target;
@@ -11,6 +14,9 @@ public sealed class CameraFollow : Behaviour
     public float speed = 5f;
 
     public float minYPosition = 5f;
+
+    /// <summary>How far above its goal the easing camera may trail.</summary>
+    public float maxLag = 0.12f;
 
     public Transform? refTransform;
 
@@ -46,6 +52,7 @@ public sealed class CameraFollow : Behaviour
         {
             var goal = position with { Y = target!.Position.Y + offsetY };
             position = MathUtil.Lerp(position, goal, Time.FixedDeltaTime * speed);
+            position.Y = MathF.Min(position.Y, goal.Y + maxLag);
         }
 
         refTransform.Position = position + _shakeOffset;

@@ -116,6 +116,7 @@ public sealed class GameController : Behaviour
         }
 
         var preset = level.levelColorPreset!;
+        playerController.SetBallColor(preset.ballColor);
         gradientBackground!.SetColor(preset.cameraStartColor, preset.cameraEndColor);
         if (camera != null)
         {

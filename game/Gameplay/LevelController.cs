@@ -16,6 +16,9 @@ public sealed class LevelController : Behaviour
 
     public Transform? pillarTransform;
 
+    /// <summary>The platform the ball lands on after the last ring, under the bottom ring.</summary>
+    public Transform? finishTransform;
+
     /// <summary>Kept for the scene's authored value; the turning speed comes from the tuning data.</summary>
     public float rotateSpeed;
 
@@ -40,6 +43,12 @@ public sealed class LevelController : Behaviour
         var n = level.levelPlatformsData.Length;
         pillarTransform!.LocalScale = new System.Numerics.Vector3(1f, n, 1f);
         pillarTransform.LocalPosition = new System.Numerics.Vector3(0f, n - 1, 0f);
+
+        // Its top where the top of a ring under the bottom one would be, so the last fall lands the ball on it.
+        if (finishTransform != null)
+        {
+            finishTransform.LocalPosition = new System.Numerics.Vector3(0f, -PLATFORM_POSITION_VALUE + ((RingModels.Thickness - FinishPlatform.Height) * 0.5f), 0f);
+        }
     }
 
     public void SpawnPlatforms(int count)
@@ -62,6 +71,9 @@ public sealed class LevelController : Behaviour
         }
     }
 
+    /// <summary>The tint of ring <paramref name="index"/> of <paramref name="count"/>: the preset's end colour at the bottom, its start colour towards the top.</summary>
+    public static Color RingTint(LevelColorPreset preset, int index, int count) => Color.Lerp(preset.endColor, preset.startColor, (float)index / count);
+
     public void SpawnAndInitializePlatform(int index)
     {
         var ring = platformPool!.GetPooledObject(true)!;
@@ -72,8 +84,7 @@ public sealed class LevelController : Behaviour
         ring.Name = NumberText.Of(index);
 
         var t = (float)index / RingCount;
-        var preset = level!.levelColorPreset!;
-        var color = Color.Lerp(preset.endColor, preset.startColor, t);
+        var color = RingTint(level!.levelColorPreset!, index, RingCount);
 
         var platform = ring.GetComponent<Platform>()!;
         platform.Init(index, level.levelPlatformsData[index].data, color, t, GameController.DefaultPlatformMaterial, GameController.ObstaclePlatformMaterial);

@@ -42,6 +42,18 @@ public sealed class PlayerController : Behaviour
 
     public ParticleSystem? comboParticleSystem;
 
+    /// <summary>The ball's own material, tinted for the level and lit up by the combo.</summary>
+    public Material? ballMaterial;
+
+    /// <summary>The material the ball's pieces share.</summary>
+    public Material? piecesMaterial;
+
+    /// <summary>The level's ball colour: the ball, its pieces, its trail and its paint marks.</summary>
+    public Color ballColor = LevelColorPreset.DefaultBallColor;
+
+    /// <summary>How hot the ball glows once its combo is charged: it burns through obstacles, and it shows.</summary>
+    public static readonly Color ComboGlowColor = Color.FromBytes(255, 150, 40);
+
     public int comboStartColums = 5;
 
     public int comboRequireColums = 10;
@@ -313,8 +325,54 @@ public sealed class PlayerController : Behaviour
         AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f, pitch);
     }
 
+    /// <summary>Tints the ball and everything that carries its colour.</summary>
+    public void SetBallColor(Color color)
+    {
+        ballColor = color;
+        if (ballMaterial != null)
+        {
+            ballMaterial.Color = color;
+        }
+
+        if (piecesMaterial != null)
+        {
+            piecesMaterial.Color = color;
+        }
+
+        if (playerTrailParticleSystem != null)
+        {
+            playerTrailParticleSystem.StartColor = color with { a = 0.7f };
+            playerTrailParticleSystem.EndColor = color with { a = 0f };
+        }
+    }
+
+    /// <summary>
+    /// The combo read on the ball itself: a faint warmth grows as it charges, and once charged the ball burns with a
+    /// quick flicker until the charge runs out.
+    /// </summary>
+    private void UpdateGlow()
+    {
+        if (ballMaterial == null)
+        {
+            return;
+        }
+
+        var strength = 0f;
+        if (isEnabled && isComboReached)
+        {
+            strength = 0.8f + (0.2f * MathF.Sin(Time.RealTimeSinceStart * 22f));
+        }
+        else if (isEnabled && isComboEnabled)
+        {
+            strength = 0.3f * MathUtil.Clamp01(comboTimer);
+        }
+
+        ballMaterial.Emission = ComboGlowColor with { a = strength };
+    }
+
     protected override void OnFrame()
     {
+        UpdateGlow();
         if (!isEnabled || !isComboEnabled)
         {
             return;

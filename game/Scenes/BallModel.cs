@@ -14,6 +14,11 @@ public static class BallModel
     private static Mesh? s_sphere;
     private static Mesh? s_piece;
 
+    private static Mesh? s_splat;
+
+    /// <summary>A flat paint mark about the ball's size: a wobbly blob with a few drops flung round it.</summary>
+    public static Mesh Splat => s_splat ??= BuildSplat();
+
     private static Mesh Sphere => s_sphere ??= new MeshBuilder().AddSphere(Radius, 14, 20).Build("Ball");
 
     private static Mesh Piece => s_piece ??= new MeshBuilder().AddBox(new Vector3(0.12f, 0.12f, 0.12f)).Build("Ball piece");
@@ -53,7 +58,9 @@ public static class BallModel
             ]);
     }
 
-    public static MeshRenderer AddVisual(SceneObject visual) => visual.AddComponent(new MeshRenderer { Mesh = Sphere, Material = GameMaterials.Ball });
+    /// <summary>The ball's own material: each level tints it, and a charged combo makes it glow.</summary>
+    public static MeshRenderer AddVisual(SceneObject visual) =>
+        visual.AddComponent(new MeshRenderer { Mesh = Sphere, Material = new Material(GameMaterials.Ball.Name, GameMaterials.Ball.Color) { Shininess = GameMaterials.Ball.Shininess } });
 
     /// <summary>The trail the ball leaves while it bounces and falls.</summary>
     public static ParticleSystem AddTrail(SceneObject obj) => obj.AddComponent(new ParticleSystem
@@ -93,10 +100,39 @@ public static class BallModel
         MaxParticles = 96,
     });
 
+    private static Mesh BuildSplat()
+    {
+        var builder = new MeshBuilder();
+        static void Blob(MeshBuilder builder, Vector2 centre, float radius, float wobble, int steps)
+        {
+            var middle = new Vector3(centre.X, 0f, centre.Y);
+            for (var i = 0; i < steps; i++)
+            {
+                Vector3 Rim(int k)
+                {
+                    var angle = MathF.Tau * k / steps;
+                    var r = radius * (1f + (wobble * ((0.6f * MathF.Sin(5f * angle)) + (0.4f * MathF.Sin((9f * angle) + 1.3f)))));
+                    return middle + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+                }
+
+                builder.AddTriangle(middle, Rim(i + 1), Rim(i), Vector3.UnitY);
+            }
+        }
+
+        Blob(builder, Vector2.Zero, Radius * 0.95f, 0.22f, 40);
+        foreach (var (angle, distance, size) in new[] { (0.4f, 1.45f, 0.2f), (1.9f, 1.3f, 0.14f), (3.3f, 1.55f, 0.17f), (4.6f, 1.35f, 0.11f), (5.5f, 1.6f, 0.09f) })
+        {
+            Blob(builder, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (Radius * distance), Radius * size, 0.1f, 12);
+        }
+
+        return builder.Build("Paint splat");
+    }
+
     /// <summary>The shattered ball: small cubes with bodies, hidden until the ball dies.</summary>
     public static SceneObject AddPieces(Transform parent)
     {
         var model = new SceneObject("Ball pieces");
+        var material = new Material(GameMaterials.BallPiece.Name, GameMaterials.BallPiece.Color) { Shininess = GameMaterials.BallPiece.Shininess };
         model.Transform.SetParent(parent, false);
         const int Count = 10;
         for (var i = 0; i < Count; i++)
@@ -105,7 +141,7 @@ public static class BallModel
             var piece = new SceneObject($"Piece {i}");
             piece.Transform.SetParent(model.Transform, false);
             piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.1f, (i % 2 == 0 ? 0.06f : -0.06f), MathF.Sin(angle) * 0.1f);
-            piece.AddComponent(new MeshRenderer { Mesh = Piece, Material = GameMaterials.BallPiece });
+            piece.AddComponent(new MeshRenderer { Mesh = Piece, Material = material });
             piece.AddComponent(new Rigidbody { Mass = 1f });
         }
 

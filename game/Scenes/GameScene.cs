@@ -19,8 +19,15 @@ public static class GameScene
     private static readonly Color QuietColor = new(1f, 1f, 1f, 0.18f);
 
     // Behind the white HUD that sits over the scene: the pillar, some ring tints and some backgrounds are nearly
-    // white themselves, and a light wash made the score, the prompt and the corner icons vanish on them.
-    private static readonly Color HudBackColor = new(0.04f, 0.04f, 0.1f, 0.3f);
+    // white themselves, and a light wash made the score, the prompt and the corner icons vanish on them. Dark
+    // enough that white text on it keeps 4.5:1 even over pure white.
+    private static readonly Color HudBackColor = new(0.04f, 0.04f, 0.1f, 0.7f);
+
+    // The current level's badge: the accent, deepened until its white number reads 4.5:1.
+    private static readonly Color BadgeColor = Color.FromBytes(206, 36, 66);
+
+    // The combo's warning mark, bright on its dark plate.
+    private static readonly Color WarningColor = Color.FromBytes(255, 221, 87);
 
     public static void Build(Scene scene)
     {
@@ -54,6 +61,7 @@ public static class GameScene
             projectData = content.ProjectData,
             platformsContainer = container.Transform,
             pillarTransform = pillar.Transform,
+            finishTransform = FinishPlatform.Build(tower.Transform),
             rotateSpeed = GameController.ROTATE_DEFAULT_SPEED,
         });
 
@@ -61,7 +69,7 @@ public static class GameScene
         var player = new SceneObject("Player");
         player.Transform.Position = BallPosition;
         var visual = Child(player, "Ball", Vector3.Zero);
-        BallModel.AddVisual(visual);
+        var ballRenderer = BallModel.AddVisual(visual);
         var trail = BallModel.AddTrail(Child(player, "Trail", new Vector3(0f, -0.05f, 0f)));
         var flames = BallModel.AddComboFlames(Child(player, "Combo flames", Vector3.Zero));
         var pieces = BallModel.AddPieces(scene.Roots.Count > 0 ? tower.Transform : tower.Transform);
@@ -87,6 +95,8 @@ public static class GameScene
             comboFillbarImage = comboFill,
             comboWarningObject = comboWarning,
             comboParticleSystem = flames,
+            ballMaterial = ballRenderer.Material,
+            piecesMaterial = pieces.GetComponentsInChildren<MeshRenderer>(includeInactive: true)[0].Material,
         });
 
         var hitParticle = player.AddComponent(new PlayerHitParticle
@@ -98,7 +108,22 @@ public static class GameScene
             hitParticlePrefab = Effects.HitBurst,
             particleOffset = new Vector3(0f, -0.3f, 0f),
         });
-        var animator = visual.AddComponent(new Animator { Controller = BallModel.Animations(() => hitParticle.OnHit()) });
+        var splats = player.AddComponent(new PaintSplats
+        {
+            playerController = playerController,
+            levelController = levelController,
+            ballVisual = visual.Transform,
+            finishPlatform = levelController.finishTransform,
+            splatMesh = BallModel.Splat,
+        });
+        var animator = visual.AddComponent(new Animator
+        {
+            Controller = BallModel.Animations(() =>
+            {
+                hitParticle.OnHit();
+                splats.Place();
+            }),
+        });
         playerController.playerAnimator = animator;
         cameraFollow.target = player.Transform;
 
@@ -146,7 +171,7 @@ public static class GameScene
         UiKit.Place(combo, UiKit.Top, new Vector2(0f, -575f), new Vector2(420f, 90f));
 
         // A dark plate, so the caption and the white bar read over the white pillar behind them.
-        Backing(combo.Transform, "Backing", UiKit.Center, new Vector2(0f, 5f), new Vector2(500f, 120f));
+        Backing(combo.Transform, "Backing", UiKit.Center, new Vector2(0f, 5f), new Vector2(580f, 120f));
         var back = UiKit.Image(combo.Transform, "Bar", UiKit.Center, new Vector2(0f, -20f), new Vector2(420f, 30f), QuietColor);
         back.Shape = ImageShape.RoundedRectangle;
         back.Roundness = 1f;
@@ -158,7 +183,7 @@ public static class GameScene
         fill.FillAmount = 0f;
         var caption = UiKit.Label(combo.Transform, "Caption", UiKit.Center, new Vector2(0f, 30f), new Vector2(420f, 50f), 40, bold: true);
         caption.SceneObject.AddComponent(new ComboCaption { key = "game.combo" });
-        var warningText = UiKit.Label(combo.Transform, "Warning", UiKit.Center, new Vector2(250f, -20f), new Vector2(60f, 60f), 64, content: "!", bold: true, color: AccentColor);
+        var warningText = UiKit.Label(combo.Transform, "Warning", UiKit.Center, new Vector2(250f, -20f), new Vector2(60f, 60f), 64, content: "!", bold: true, color: WarningColor);
         warning = warningText.SceneObject;
         warning.SetActive(false);
         combo.SetActive(false);
@@ -184,8 +209,8 @@ public static class GameScene
             return UiKit.Label(badge.Transform, "Number", UiKit.Center, Vector2.Zero, new Vector2(100f, 90f), 52, bold: true);
         }
 
-        var current = LevelBadge("Current level", -320f, AccentColor);
-        var next = LevelBadge("Next level", 320f, HudBackColor with { a = 0.45f });
+        var current = LevelBadge("Current level", -320f, BadgeColor);
+        var next = LevelBadge("Next level", 320f, HudBackColor);
 
         Backing(hud, "Score backing", UiKit.Top, new Vector2(0f, -330f), new Vector2(380f, 170f));
         var score = UiKit.Label(hud, "Score", UiKit.Top, new Vector2(0f, -330f), new Vector2(600f, 160f), 130, content: "0", bold: true);

@@ -149,18 +149,24 @@ public sealed class EndToEndTests
             {
                 mouse.MoveTo(screenCenter);
                 var shotTaken = false;
-                var view = Play(mouse, v => v.Won || (!shotTaken && v.Score >= 8), s_levelTimeout);
-                if (!view.Won)
+                var view = Play(mouse, v => v.RingsLeft == 0 || (!shotTaken && v.Score >= 8), s_levelTimeout);
+                if (view.RingsLeft > 0)
                 {
                     // Mid-level, with the ball at rest between two presses: the picture of play.
                     session.WaitFrames(20);
                     Shot("03-level1-play");
                     shotTaken = true;
-                    view = Play(mouse, v => v.Won, s_levelTimeout);
+                    view = Play(mouse, v => v.RingsLeft == 0, s_levelTimeout);
                 }
 
                 levelOneScore = view.Score;
                 Assert.Equal(0, view.RingsLeft);
+
+                // The beat between the last ring and the panel: the ball down on the finish platform, the confetti
+                // bursting in front of the scene.
+                session.WaitFrames(12);
+                Shot("03b-level1-finish");
+                Assert.False(session.Invoke((_, _) => Game.uiController!.winPanel!.ActiveInHierarchy), "The win panel covered the finish at once.");
                 WaitUntil(() => Game.uiController!.winPanel!.ActiveInHierarchy, "the win panel");
                 session.WaitFrames(30);
                 Shot("04-level1-won");
@@ -188,7 +194,7 @@ public sealed class EndToEndTests
                 Assert.False(view.Won, "Level 2 was won before the ball could die on it.");
                 session.WaitFrames(10);
                 Shot("06-level2-play");
-                (deathHeight, scoreAtDeath) = DieOnPurpose(mouse);
+                (deathHeight, scoreAtDeath) = DieOnPurpose(mouse, "06b-level2-shatter");
                 WaitUntil(() => Game.uiController!.reviveGameOverPanel!.ActiveInHierarchy, "the revive offer");
                 Shot("07-revive-offer");
             });
@@ -343,7 +349,7 @@ public sealed class EndToEndTests
     }
 
     /// <summary>Presses while an obstacle lies under the ball; returns the ball's height and the score at death.</summary>
-    private (float Height, int Score) DieOnPurpose(RealMouse mouse)
+    private (float Height, int Score) DieOnPurpose(RealMouse mouse, string? shatterShot = null)
     {
         var session = _session!;
         for (var attempt = 1; attempt <= 3; attempt++)
@@ -357,6 +363,14 @@ public sealed class EndToEndTests
             {
                 var (after, score) = session.Invoke((_, _) => (Player.playerTransform!.Position.Y, GameController.Score));
                 Assert.Equal(height, after, 4);
+                if (shatterShot != null)
+                {
+                    // In the slow-down after the hit: the pieces flying apart, the panel not yet over them.
+                    WaitUntil(() => Time.RealTimeSinceStart > Player.deathRealTime + 0.72f, "the pieces to fly");
+                    Shot(shatterShot);
+                    Assert.False(session.Invoke((_, _) => Game.uiController!.gameOverPanel!.ActiveInHierarchy), "The game-over panel covered the shatter at once.");
+                }
+
                 WaitUntil(() => Game.uiController!.gameOverPanel!.ActiveInHierarchy, "the game-over panel");
                 return (after, score);
             }

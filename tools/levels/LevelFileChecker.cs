@@ -98,8 +98,14 @@ public static class LevelFileChecker
         var index = 0;
         foreach (var preset in presets.EnumerateArray())
         {
-            foreach (var field in (ReadOnlySpan<string>)["startColor", "endColor", "cameraStartColor", "cameraEndColor"])
+            foreach (var field in (ReadOnlySpan<string>)["startColor", "endColor", "cameraStartColor", "cameraEndColor", "ballColor"])
             {
+                // The ball's colour may be left out: the game then draws its default ball.
+                if (field == "ballColor" && preset.ValueKind == JsonValueKind.Object && !preset.TryGetProperty(field, out _))
+                {
+                    continue;
+                }
+
                 var value = String(preset, field);
                 if (!IsHexColor(value))
                 {

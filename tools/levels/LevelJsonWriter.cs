@@ -28,7 +28,8 @@ public static class LevelJsonWriter
             var preset = content.ColorPresets[i];
             text.Append(
                 $"    {{ \"name\": {Quote(preset.Name)}, \"startColor\": {Quote(preset.StartColor)}, \"endColor\": {Quote(preset.EndColor)}, " +
-                $"\"cameraStartColor\": {Quote(preset.CameraStartColor)}, \"cameraEndColor\": {Quote(preset.CameraEndColor)} }}");
+                $"\"cameraStartColor\": {Quote(preset.CameraStartColor)}, \"cameraEndColor\": {Quote(preset.CameraEndColor)}, " +
+                $"\"ballColor\": {Quote(preset.BallColor)} }}");
             text.Append(i < content.ColorPresets.Count - 1 ? ",\n" : "\n");
         }
 

@@ -7,8 +7,8 @@ namespace Ringfall.Tools.Levels;
 /// <code>
 /// {
 ///   "levelPlatformTypes": [ { "name": "Eight segments", "elementsAmount": 8, "model": "ring8" }, … ],
-///   "levelColorPresets":  [ { "name": "Sunset Pier", "startColor": "#FFC15E", "endColor": "#FF5E7E",
-///                             "cameraStartColor": "#1F1640", "cameraEndColor": "#4B4180" }, … ],
+///   "levelColorPresets":  [ { "name": "Sunset Pier", "startColor": "#FFC15E", "endColor": "#FF6A86",
+///                             "cameraStartColor": "#1F1640", "cameraEndColor": "#4B4180", "ballColor": "#2B1A7A" }, … ],
 ///   "levels": [ { "levelPlatformTypeID": 0,
 ///                 "levelPlatformsData": [ [0,0,1,0,0,0,0,0], … ] }, … ]
 /// }

@@ -6,14 +6,14 @@ namespace Ringfall.Tests.Game.Gameplay;
 
 public sealed class CameraFollowTests
 {
-    private static (HeadlessHost Host, CameraFollow Follow, Transform Ball) Rig(float cameraY, float ballY)
+    private static (HeadlessHost Host, CameraFollow Follow, Transform Ball) Rig(float cameraY, float ballY, float maxLag = float.PositiveInfinity)
     {
         var host = new HeadlessHost();
         var ball = new SceneObject("Ball").Transform;
         ball.Position = new Vector3(0f, ballY, -1.12f);
         var camera = new SceneObject("Camera");
         camera.Transform.Position = new Vector3(0.5f, cameraY, -6f);
-        var follow = camera.AddComponent(new CameraFollow { target = ball });
+        var follow = camera.AddComponent(new CameraFollow { target = ball, maxLag = maxLag });
         return (host, follow, ball);
     }
 
@@ -45,6 +45,19 @@ public sealed class CameraFollowTests
 
         Assert.Equal(expected, follow.Transform.Position.Y, 4);
         Assert.Equal((0.5f, -6f), (follow.Transform.Position.X, follow.Transform.Position.Z));
+    }
+
+    [Theory]
+    [InlineData(16f, 12.5f)]
+    [InlineData(12.3f, 12.27f)]
+    public void FixedStep_FarBehind_CatchesUpToTheLagItMayKeep(float cameraY, float expected)
+    {
+        var (host, follow, _) = Rig(cameraY, ballY: 10f, maxLag: 0.5f);
+        using var _ = host;
+
+        FixedStep(host);
+
+        Assert.Equal(expected, follow.Transform.Position.Y, 4);
     }
 
     [Fact]
