@@ -217,8 +217,7 @@ public static class GameScene
 
         var tap = UiKit.Node("Hold to smash", hud);
         UiKit.Place(tap, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(900f, 200f));
-        // Darker than the other backings: its second line is small and must read over the palest tower.
-        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(860f, 240f), new Color(0.04f, 0.04f, 0.1f, 0.55f));
+        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(860f, 240f));
 
         // Names the real controls; inside the pill's straight part, so a long translation shrinks instead of spilling.
         UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(700f, 100f), 64, "game.hold_to_smash", bold: true);
@@ -237,9 +236,9 @@ public static class GameScene
     }
 
     /// <summary>A dark rounded wash behind HUD text, letting touches through to the zone below.</summary>
-    private static void Backing(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    private static void Backing(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var backing = UiKit.Image(parent, name, anchor, position, size, color ?? HudBackColor);
+        var backing = UiKit.Image(parent, name, anchor, position, size, HudBackColor);
         backing.Shape = ImageShape.RoundedRectangle;
         backing.Roundness = 1f;
     }
@@ -365,7 +364,7 @@ public static class GameScene
         // Language: the row names the language in use by its own name; the list offers every shipped one.
         var picker = BuildLanguagePicker(canvas, content);
         UiKit.Label(body.Transform, "Language label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, "settings.language");
-        var languageButton = UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), fontSize: 50);
+        UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), fontSize: 50);
         y -= 170f;
 
         var privacy = BuildPrivacyChoice(canvas, content);
@@ -378,7 +377,6 @@ public static class GameScene
 
         var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, y - 10f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));
         UiKit.Panel(panel, close, () => window.SetState(false), body.Transform);
-        _ = languageButton;
 
         // The quick switch in the corner cycles all audio; the gear opens the full window.
         var quick = UiKit.Button(canvas, "Audio", UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 120f), HudBackColor, Icons.SoundOn, null, () => { });
@@ -434,8 +432,7 @@ public static class GameScene
     private static PrivacyChoice BuildPrivacyChoice(Transform canvas, GameContent content)
     {
         var host = UiKit.Layer("Privacy choice", canvas);
-        var backdrop = host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
-        _ = backdrop;
+        host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
         var (panel, accept, decline, link) = ConsentScene.BuildPanel(host);
         var choice = host.AddComponent(new PrivacyChoice { panel = host, adsData = content.AdsData });
         accept.onClick.AddListener(() => choice.Answer(true));
