@@ -18,6 +18,11 @@ public static class ChildProcessEntry
             return GameAudioCapture.Run(args[1]);
         }
 
+        if (args.Length == 4 && args[0] == Ringfall.Tests.Game.Players.LevelTrials.Argument)
+        {
+            return Ringfall.Tests.Game.Players.LevelTrials.RunChild(args.AsSpan(1));
+        }
+
         Console.Error.WriteLine($"Usage: {AudioCaptureScene.Argument}|{GameAudioCapture.Argument} HOME_FOLDER");
         return 64;
     }

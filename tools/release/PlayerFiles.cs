@@ -29,6 +29,7 @@ public static class PlayerFiles
         Categories=Game;ArcadeGame;
         Keywords=arcade;ball;tower;rings;smash;
         StartupNotify=true
+        StartupWMClass=Ringfall
         X-Ringfall-Version={version}
 
         """;

@@ -112,6 +112,7 @@ public sealed class RaylibBackend : IBackend
         // Escape belongs to the game (it opens the settings); only the close button ends it.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
+        SetIcon(_options.Icon);
         SetTargetFPS(Math.Max(0, _options.TargetFps));
 
         if (BuiltInShaderStandIn.IsBuiltInBroken)
@@ -227,6 +228,21 @@ public sealed class RaylibBackend : IBackend
     }
 
     private string ScreenshotFolder() => _options.ScreenshotFolder ?? Path.Combine(_engine!.Paths.PersistentDataPath, "Screenshots");
+
+    private static unsafe void SetIcon(byte[]? rgba)
+    {
+        var size = rgba == null ? 0 : (int)Math.Sqrt(rgba.Length / 4);
+        if (rgba == null || size == 0 || size * size * 4 != rgba.Length)
+        {
+            return;
+        }
+
+        // raylib copies the pixels into the window system's own icon, so they need to live only for the call.
+        fixed (byte* pixels = rgba)
+        {
+            SetWindowIcon(new Raylib_cs.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
 
     private void Capture(string path)
     {

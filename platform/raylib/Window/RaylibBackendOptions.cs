@@ -18,6 +18,12 @@ public sealed class RaylibBackendOptions
 
     public bool Resizable { get; set; } = true;
 
+    /// <summary>
+    /// The window's icon as square rows of RGBA bytes, top row first, shown in the title bar and the task switcher;
+    /// the system's default icon when not set.
+    /// </summary>
+    public byte[]? Icon { get; set; }
+
     /// <summary>Opens the sound device; off, the game runs silent without trying.</summary>
     public bool Audio { get; set; } = true;
 
