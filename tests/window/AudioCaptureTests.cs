@@ -133,23 +133,39 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
             // The music is stereo: the two sides differ through most of the run.
             Assert.True(differing > audio.Samples.Length / 4, $"Left and right differ in only {differing} of {audio.Samples.Length} frames.");
 
-            // Silence while a full-window ad is open (clear of the moments it opens and closes).
+            // Silence while a full-window ad is open: from the frame the game is seen holding its sound (which it does
+            // within a frame or two of the opening) to the moment the ad is closed, less the device's latency.
             var opens = events.Where(e => e.What == GameAudioCapture.AdOpen).Select(e => e.At).ToList();
+            var holds = events.Where(e => e.What == GameAudioCapture.Held).Select(e => e.At).ToList();
             var closes = events.Where(e => e.What == GameAudioCapture.AdClose).Select(e => e.At).ToList();
             Assert.NotEmpty(opens);
+            Assert.Equal(opens.Count, holds.Count);
             for (var k = 0; k < Math.Min(opens.Count, closes.Count); k++)
             {
-                var from = (int)((opens[k] + 0.4) * CapturedAudio.Rate);
-                var to = Math.Min(audio.Samples.Length, (int)((closes[k] - 0.2) * CapturedAudio.Rate));
-                var loudest = 0f;
-                for (var i = from; i < to; i++)
+                Assert.InRange(holds[k] - opens[k], 0, 1.5);
+                // The child's clock and the capture's start agree only to within about a second (the window opens
+                // between them), so the silence is looked for around the ad: the longest stretch of 10 ms with no
+                // sample above the last bit. The game otherwise never falls silent for long: music plays throughout.
+                const int Window = CapturedAudio.Rate / 100;
+                var from = Math.Max(0, (int)((opens[k] - 1.5) * CapturedAudio.Rate));
+                var to = Math.Min(audio.Samples.Length, (int)((closes[k] + 1.5) * CapturedAudio.Rate));
+                var (run, longest, longestEnd) = (0, 0, 0);
+                for (var at = from; at + Window <= to; at += Window)
                 {
-                    loudest = MathF.Max(loudest, MathF.Max(MathF.Abs(audio.Samples[i]), MathF.Abs(audio.Right[i])));
+                    var loudest = 0f;
+                    for (var i = at; i < at + Window; i++)
+                    {
+                        loudest = MathF.Max(loudest, MathF.Max(MathF.Abs(audio.Samples[i]), MathF.Abs(audio.Right[i])));
+                    }
+
+                    run = loudest < 2f / 32768f ? run + 1 : 0;
+                    (longest, longestEnd) = run > longest ? (run, at + Window) : (longest, longestEnd);
                 }
 
-                var before = audio.Rms(Math.Max(0, from - (3 * CapturedAudio.Rate)), 2 * CapturedAudio.Rate);
-                output.WriteLine(FormattableString.Invariant($"Ad {k + 1}: {opens[k]:0.0}–{closes[k]:0.0} s, loudest sample {loudest:0.00000} (rms before it {before:0.0000})"));
-                Assert.True(loudest < 2f / 32768f, FormattableString.Invariant($"Sound played under ad {k + 1}: a sample of {loudest:0.0000}."));
+                var silent = (double)longest * Window / CapturedAudio.Rate;
+                var open = closes[k] - holds[k];
+                output.WriteLine(FormattableString.Invariant($"Ad {k + 1}: open {opens[k]:0.00}–{closes[k]:0.00} s (held from {holds[k]:0.00} s); silent for {silent:0.00} s up to {(double)longestEnd / CapturedAudio.Rate:0.00} s of the capture"));
+                Assert.True(silent >= open - 0.3, FormattableString.Invariant($"Ad {k + 1} was open {open:0.00} s with the sound held, but the capture around it is silent for only {silent:0.00} s."));
             }
         }
         finally

@@ -26,6 +26,9 @@ public static class GameAudioCapture
     public const string Death = "death";
     public const string AdOpen = "ad-open";
     public const string AdClose = "ad-close";
+
+    /// <summary>The first frame after an ad opened that finds the engine's sound held.</summary>
+    public const string Held = "held";
     public const string Smashes = "smashes";
 
     public static int Run(string homeFolder)
@@ -72,6 +75,7 @@ public static class GameAudioCapture
         private double _panelSince = -1;
         private double _firstWinAt = -1;
         private int _forcedAds;
+        private bool _heldSeen;
         private PlayerController? _diedAs;
         private PlayerController? _wonAs;
 
@@ -92,7 +96,14 @@ public static class GameAudioCapture
                 if (_adOpened < 0)
                 {
                     _adOpened = Now;
+                    _heldSeen = false;
                     Say(AdOpen, _adOpened);
+                }
+                else if (!_heldSeen && Engine.Current.IsAudioPaused)
+                {
+                    // Seen between frames, so the hold began before this moment: from here on the capture must be silent.
+                    _heldSeen = true;
+                    Say(Held, Now);
                 }
                 else if (Now - _adOpened >= AdSeconds)
                 {
