@@ -315,4 +315,20 @@ public sealed class DesktopControlsTests
         Assert.Equal(0, Preferences.GetInt(GDPRController.PREFS_NAME));
         Assert.False(GDPRController.GetGDPRState());
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShareButtons_OnTheResultAndWinPanels_ShowOnlyWhenSharingIsOn(bool enabled)
+    {
+        var settings = $$"""{ "isShareEnabled": {{(enabled ? "true" : "false")}}, "shareMessageAndroid": "Fall with me", "shareMessageIOS": "Fall with me" }""";
+        using var world = new GameWorld(levels: Json(ClearRows(30)), resources: new Dictionary<string, string> { [InitScene.ShareSettingsPath] = settings });
+        world.Ui.winPanel!.SetActive(true);
+        world.Ui.gameOverPanel!.SetActive(true);
+        world.Ui.defaultGameOverPanel!.SetActive(true);
+        world.Host.Step();
+
+        var shares = new[] { GameWorld.Find(world.Ui.winPanel, "Share"), GameWorld.Find(world.Ui.defaultGameOverPanel, "Share") };
+        Assert.All(shares, share => Assert.NotNull(share.GetComponent<ShareButton>()));
+        Assert.All(shares, share => Assert.Equal(enabled, share.ActiveSelf));
+    }
 }
