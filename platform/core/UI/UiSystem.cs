@@ -178,12 +178,13 @@ public sealed class UiSystem
         var previous = (tab && shift) || input.WentDown(Key.Up) || input.WentDown(Key.PadUp) || input.WentDown(Key.Left) || input.WentDown(Key.PadLeft);
 
         // A full-window ad takes every key: nothing below it is pressed, and no key ever visits the advertiser.
-        _adOnScreen = Ads.AdNetworkState.Current.Overlay is { IsOpen: true };
-        if (Ads.AdNetworkState.Current.Overlay is { IsOpen: true } overlay)
+        var ads = Ads.AdNetworkState.Current;
+        _adOnScreen = ads.Overlay is { IsOpen: true };
+        if (ads.Overlay is { IsOpen: true } overlay)
         {
             if (back)
             {
-                Ads.AdNetworkState.Current.Close(overlay);
+                ads.Close(overlay);
             }
 
             ConsumeAll(input);
@@ -321,7 +322,9 @@ public sealed class UiSystem
             return dy < 0f ? -1 : 1;
         }
 
-        return ra.Center.X.CompareTo(rb.Center.X);
+        // Along a row as the language reads: right to left where the layout is mirrored.
+        var along = ra.Center.X.CompareTo(rb.Center.X);
+        return a.Rect is { IsMirrored: true } ? -along : along;
     };
 
     private static void Collect(SceneObject obj, List<UiFocusable> into)
