@@ -252,16 +252,20 @@ public sealed class UiSystem
         }
 
         EnsureLayout();
-        _focusables.Sort(s_readingOrder);
+        var rightToLeft = Direction == LayoutDirection.RightToLeft;
+        _focusables.Sort(rightToLeft ? s_readingOrderRightToLeft : s_readingOrder);
+
+        // Across rows for up and down, along a row for left and right; Tab walks the reading order. The arrows go
+        // where they point, so in a right-to-left layout the left arrow is the one that reads on.
+        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
+        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
+        var onwards = horizontal && rightToLeft ? !forward : forward;
         if (Focused == null)
         {
-            Focused = forward ? _focusables[0] : _focusables[^1];
+            Focused = onwards ? _focusables[0] : _focusables[^1];
             return;
         }
 
-        // Across rows for up and down, along a row for left and right; Tab walks the reading order.
-        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
-        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
         if ((vertical || horizontal) && Nearest(forward, vertical) is { } nearest)
         {
             Focused = nearest;
@@ -270,7 +274,7 @@ public sealed class UiSystem
 
         var index = _focusables.IndexOf(Focused);
         var count = _focusables.Count;
-        Focused = _focusables[((index < 0 ? 0 : index + (forward ? 1 : -1)) + count) % count];
+        Focused = _focusables[((index < 0 ? 0 : index + (onwards ? 1 : -1)) + count) % count];
     }
 
     private UiFocusable? Nearest(bool forward, bool vertical)
@@ -310,7 +314,12 @@ public sealed class UiSystem
         return best;
     }
 
-    private static readonly Comparison<UiFocusable> s_readingOrder = static (a, b) =>
+    private static readonly Comparison<UiFocusable> s_readingOrder = static (a, b) => ReadingOrder(a, b, rightToLeft: false);
+
+    private static readonly Comparison<UiFocusable> s_readingOrderRightToLeft = static (a, b) => ReadingOrder(a, b, rightToLeft: true);
+
+    /// <summary>Rows from the top, each read from its left end, or from its right end in a right-to-left layout.</summary>
+    private static int ReadingOrder(UiFocusable a, UiFocusable b, bool rightToLeft)
     {
         var ra = a.Rect?.ScreenRect ?? default;
         var rb = b.Rect?.ScreenRect ?? default;
@@ -321,8 +330,8 @@ public sealed class UiSystem
             return dy < 0f ? -1 : 1;
         }
 
-        return ra.Center.X.CompareTo(rb.Center.X);
-    };
+        return rightToLeft ? rb.Center.X.CompareTo(ra.Center.X) : ra.Center.X.CompareTo(rb.Center.X);
+    }
 
     private static void Collect(SceneObject obj, List<UiFocusable> into)
     {
