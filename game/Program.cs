@@ -88,11 +88,12 @@ public static class Program
             OpenUrlsForReal = false,
         });
         var player = options.Autoplay ? new AutoPlayer(backend) : null;
+        using var signals = new QuitSignals();
         engine.LoadFirstScene();
         var clock = Stopwatch.StartNew();
         var frameTicks = options.MaxFps > 0 ? Stopwatch.Frequency / options.MaxFps : 0L;
         var frames = 0;
-        while (!engine.IsQuitRequested && frames != options.Frames)
+        while (!engine.IsQuitRequested && !signals.Received && frames != options.Frames)
         {
             player?.BeforeFrame();
             engine.RunFrame();
@@ -108,6 +109,7 @@ public static class Program
         var seconds = clock.Elapsed.TotalSeconds;
         var played = player == null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $", {player.Presses} presses and {player.Taps} taps by the auto player");
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] Headless: {frames} frames of {backend.FrameStep:0.####} s in {seconds:0.00} s{played}."));
+        signals.Report(engine);
         if (engine.FatalError != null)
         {
             return ReportFatal(engine);
@@ -120,10 +122,11 @@ public static class Program
     {
         var screenshotOk = true;
         backend.ScreenshotSaved += (_, ok) => screenshotOk = ok;
+        using var signals = new QuitSignals();
         engine.LoadFirstScene();
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (!engine.IsQuitRequested)
+        while (!engine.IsQuitRequested && !signals.Received)
         {
             if (options.ScreenshotPath != null && frames == options.Frames - 1)
             {
@@ -140,6 +143,7 @@ public static class Program
 
         var seconds = clock.Elapsed.TotalSeconds;
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps)."));
+        signals.Report(engine);
         if (engine.FatalError != null)
         {
             return ReportFatal(engine);

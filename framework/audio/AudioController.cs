@@ -264,6 +264,11 @@ public sealed partial class AudioController : Behaviour
     /// <summary>Stores the music volume and applies it to every music source at once.</summary>
     public static void SetMusicVolume(float volume)
     {
+        if (!AcceptVolume(volume, MusicSetting))
+        {
+            return;
+        }
+
         GameSettingsPrefs.Set(MusicSetting, volume);
         Live.SetVolumeForAudioType(volume, AudioType.Music);
     }
@@ -271,8 +276,24 @@ public sealed partial class AudioController : Behaviour
     /// <summary>Stores the sound volume and applies it to every sound source at once.</summary>
     public static void SetSoundVolume(float volume)
     {
+        if (!AcceptVolume(volume, SoundSetting))
+        {
+            return;
+        }
+
         GameSettingsPrefs.Set(SoundSetting, volume);
         Live.SetVolumeForAudioType(volume, AudioType.Sound);
+    }
+
+    private static bool AcceptVolume(float volume, string setting)
+    {
+        if (GameSettingsPrefs.IsVolume(volume))
+        {
+            return true;
+        }
+
+        Log.Error($"[AudioController]: {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a {setting} volume (a number of 0 or more); the volume stays {GameSettingsPrefs.Get<float>(setting).ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        return false;
     }
 
     public static float GetMusicVolume() => GameSettingsPrefs.Get<float>(MusicSetting);

@@ -98,4 +98,47 @@ public sealed class GameExecutableTests
         Assert.True(pixels.Count(tower, Dark) < 540 * 400 / 10, "The rings' part of the window is mostly black.");
         Assert.True(pixels.Pixels.Distinct().Count() > 300, "The level's frame is nearly blank.");
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public async Task Game_AskedToEndBySignal_SavesRunsTheQuitPathAndExitsWith0(string signal)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var game = new GameProcess();
+        using var process = System.Diagnostics.Process.Start(GameProcess.StartInfo(game.HomeFolder, ["--headless", "--autoplay", "--max-fps", "240"]))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        var log = Path.Combine(game.DataFolder, "game.log");
+        var preferences = Path.Combine(game.HomeFolder, "config", "ringfall", "preferences.json");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(preferences) && File.Exists(log) && File.ReadAllText(log).Contains("HandleAdLoaded", StringComparison.Ordinal)) && DateTime.UtcNow < deadline && !process.HasExited)
+        {
+            await Task.Delay(50);
+        }
+
+        await Task.Delay(500);
+        Assert.False(process.HasExited, "The game ended by itself before the signal.");
+        WindowEnvironment.Run("kill", TimeSpan.FromSeconds(10), "-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill();
+            Assert.Fail($"SIG{signal} did not end the game.");
+        }
+
+        var errors = await error;
+        Assert.True(process.ExitCode == 0, $"SIG{signal} ended the game with {process.ExitCode}: {errors}");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains($"[Game] SIG{signal} received: closing", lines[^1]);
+        Assert.Contains("[Game] Headless:", lines[^2]);
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(preferences));
+        Assert.Equal(1, saved.RootElement.GetProperty("ints").GetProperty("GDPR").GetInt32());
+        Assert.False(File.Exists(preferences + ".tmp"));
+        await output;
+    }
 }

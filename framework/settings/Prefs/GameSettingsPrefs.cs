@@ -47,6 +47,9 @@ public static class GameSettingsPrefs
         Preferences.SetString(PREFS_PREFIX + key, Convert.ToString(value, CultureInfo.CurrentCulture) ?? string.Empty);
     }
 
+    /// <summary>Whether <paramref name="volume"/> can be played at: finite and not below 0.</summary>
+    public static bool IsVolume(float volume) => float.IsFinite(volume) && volume >= 0f;
+
     private static void EnsureLoaded()
     {
         var engine = Engine.Current;
@@ -86,7 +89,16 @@ public static class GameSettingsPrefs
 
         try
         {
-            return Convert.ChangeType(text, sourceObject.GetType(), CultureInfo.CurrentCulture);
+            var value = Convert.ChangeType(text, sourceObject.GetType(), CultureInfo.CurrentCulture);
+
+            // The float settings are volumes: NaN, an infinity or a negative one would silence or break every play.
+            if (value is float number && !IsVolume(number))
+            {
+                Log.Warning($"[GameSettings]: Stored value \"{text}\" of preference \"{preferenceKey}\" is not a volume (a number of 0 or more); the default {Convert.ToString(current, CultureInfo.CurrentCulture)} is kept.");
+                return current;
+            }
+
+            return value;
         }
         catch (Exception exception) when (exception is FormatException or InvalidCastException or OverflowException)
         {

@@ -124,6 +124,25 @@ public sealed class AudioControllerTests
         Assert.True(source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-0.25f)]
+    public void AudioController_VolumeThatIsNoVolume_IsRefusedAndTheOldOneKept(float volume)
+    {
+        using var world = new AudioWorld();
+        AudioController.SetSoundVolume(0.5f);
+        AudioController.SetMusicVolume(0.75f);
+        AudioController.PlaySound(AudioWorld.Long);
+
+        AudioController.SetSoundVolume(volume);
+        AudioController.SetMusicVolume(volume);
+
+        Assert.Equal((0.5f, 0.75f), (AudioController.GetSoundVolume(), AudioController.GetMusicVolume()));
+        Assert.Equal(0.5f, world.Plays[^1].Source.Volume);
+        Assert.Equal(2, world.Host.Errors.Count(error => error.Contains("is not a", StringComparison.Ordinal) && error.Contains("volume", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AudioController_SetSoundVolumeZero_StoresItAndMutesFinishedAndLaterSounds()
     {

@@ -61,6 +61,9 @@ public sealed class GameSettingsPrefsTests : IDisposable
     [Theory]
     [InlineData("", false)]
     [InlineData("loud", true)]
+    [InlineData("NaN", true)]
+    [InlineData("Infinity", true)]
+    [InlineData("-0.5", true)]
     public void GameSettingsPrefs_StoredTextEmptyOrUnreadable_KeepsDefault(string stored, bool logged)
     {
         using (var first = new HeadlessHost(homeFolder: _home))
@@ -78,7 +81,7 @@ public sealed class GameSettingsPrefsTests : IDisposable
         {
             var warning = Assert.Single(warnings);
             Assert.StartsWith("[GameSettings]: ", warning);
-            Assert.Contains("\"loud\"", warning);
+            Assert.Contains($"\"{stored}\"", warning);
             Assert.Contains("settings_music", warning);
         }
         else

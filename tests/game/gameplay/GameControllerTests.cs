@@ -24,6 +24,17 @@ public sealed class GameControllerTests
     };
 
     [Fact]
+    public void Score_AtTheTopOfItsRange_StaysThereAsRingsBreak()
+    {
+        using var world = new GameWorld(levels: TwoLevels, preferences: Saved(score: int.MaxValue - 1));
+        world.Host.Key(Key.Space, true);
+
+        world.StepUntil(() => GameController.Score == int.MaxValue && world.Tower.PlatformsQueueCount <= 1, "two rings to break");
+
+        Assert.Equal(int.MaxValue, GameController.Score);
+    }
+
+    [Fact]
     public void LevelStart_PlaysTheSavedLevelWithTheCarriedScore_AndSetsTheSceneUp()
     {
         using var world = new GameWorld(level: 1, levels: TwoLevels, preferences: Saved(score: 12));
