@@ -178,12 +178,13 @@ public sealed class UiSystem
         var previous = (tab && shift) || input.WentDown(Key.Up) || input.WentDown(Key.PadUp) || input.WentDown(Key.Left) || input.WentDown(Key.PadLeft);
 
         // A full-window ad takes every key: nothing below it is pressed, and no key ever visits the advertiser.
-        _adOnScreen = Ads.AdNetworkState.Current.Overlay is { IsOpen: true };
-        if (Ads.AdNetworkState.Current.Overlay is { IsOpen: true } overlay)
+        var ads = Ads.AdNetworkState.Current;
+        _adOnScreen = ads.Overlay is { IsOpen: true };
+        if (ads.Overlay is { IsOpen: true } overlay)
         {
             if (back)
             {
-                Ads.AdNetworkState.Current.Close(overlay);
+                ads.Close(overlay);
             }
 
             ConsumeAll(input);
@@ -252,8 +253,8 @@ public sealed class UiSystem
         }
 
         EnsureLayout();
-        var rightToLeft = Direction == LayoutDirection.RightToLeft;
-        _focusables.Sort(rightToLeft ? s_readingOrderRightToLeft : s_readingOrder);
+        _focusables.Sort(s_readingOrder);
+        var rightToLeft = _focusables[0].Rect is { IsMirrored: true };
 
         // Across rows for up and down, along a row for left and right; Tab walks the reading order. The arrows go
         // where they point, so in a right-to-left layout the left arrow is the one that reads on.
@@ -314,12 +315,7 @@ public sealed class UiSystem
         return best;
     }
 
-    private static readonly Comparison<UiFocusable> s_readingOrder = static (a, b) => ReadingOrder(a, b, rightToLeft: false);
-
-    private static readonly Comparison<UiFocusable> s_readingOrderRightToLeft = static (a, b) => ReadingOrder(a, b, rightToLeft: true);
-
-    /// <summary>Rows from the top, each read from its left end, or from its right end in a right-to-left layout.</summary>
-    private static int ReadingOrder(UiFocusable a, UiFocusable b, bool rightToLeft)
+    private static readonly Comparison<UiFocusable> s_readingOrder = static (a, b) =>
     {
         var ra = a.Rect?.ScreenRect ?? default;
         var rb = b.Rect?.ScreenRect ?? default;
@@ -330,8 +326,10 @@ public sealed class UiSystem
             return dy < 0f ? -1 : 1;
         }
 
-        return rightToLeft ? rb.Center.X.CompareTo(ra.Center.X) : ra.Center.X.CompareTo(rb.Center.X);
-    }
+        // Along a row as the language reads: right to left where the layout is mirrored.
+        var along = ra.Center.X.CompareTo(rb.Center.X);
+        return a.Rect is { IsMirrored: true } ? -along : along;
+    };
 
     private static void Collect(SceneObject obj, List<UiFocusable> into)
     {
