@@ -14,8 +14,9 @@ public sealed class CrashSafetyTests
     private const int Lanes = 8;
     private const int KillsPerLane = 14;
 
-    // Four times real time: fast enough that wins land between kills, slow enough that no lane plays past the last level.
-    private static readonly string[] s_playArguments = ["--headless", "--autoplay", "--max-fps", "240"];
+    // Eight times real time: fast enough that wins of levels that take a careful player a few seconds land between
+    // kills, slow enough that no lane plays past the last level.
+    private static readonly string[] s_playArguments = ["--headless", "--autoplay", "--max-fps", "480"];
 
     private readonly ITestOutputHelper _output;
 

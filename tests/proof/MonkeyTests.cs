@@ -16,7 +16,7 @@ public sealed class MonkeyTests
     [InlineData(101, 0)]
     [InlineData(202, 0)]
     [InlineData(303, 0)]
-    [InlineData(404, 39)]
+    [InlineData(404, Ringfall.Tools.Levels.LevelGenerator.DefaultLevelCount - 1)]
     public void Game_MonkeyPlaysAQuarterOfAnHour_KeepsScoreTowerAndTweensConsistent(int seed, int startLevel)
     {
         using var game = new AutoplayedGame(seed: seed, preferences: p => p.SetInt(GameController.LAST_LEVEL_PREFS_NAME, startLevel));

@@ -13,6 +13,11 @@ public static class ChildProcessEntry
             return AudioCaptureScene.Run(args[1]);
         }
 
+        if (args.Length == 4 && args[0] == Ringfall.Tests.Game.Players.LevelTrials.Argument)
+        {
+            return Ringfall.Tests.Game.Players.LevelTrials.RunChild(args.AsSpan(1));
+        }
+
         Console.Error.WriteLine($"Usage: {AudioCaptureScene.Argument} HOME_FOLDER");
         return 64;
     }

@@ -5,7 +5,8 @@ namespace Ringfall.Tools.Levels;
 
 /// <summary>
 /// Checks a level file on its own, without the game: the shape, every ring model reference, every row against its
-/// model, the colour presets, and the fairness rules of <see cref="PlayRules"/>. Levels and rows are counted from 0,
+/// model, the colour presets, and the fairness rules of <see cref="PlayRules"/> (from level 3 on, level index 2, also
+/// that a press held from the start cannot get through). Levels and rows are counted from 0,
 /// as the game saves them; row 0 is the bottom ring.
 /// </summary>
 public static class LevelFileChecker
@@ -188,7 +189,7 @@ public static class LevelFileChecker
         // The fairness rules only mean something once every row has the model's shape.
         if (shapeOk && model is { } known)
         {
-            foreach (var problem in PlayRules.FindProblems(rows, known.Elements))
+            foreach (var problem in PlayRules.FindProblems(rows, known.Elements, stopsBlindHold: index >= 2))
             {
                 problems.Add($"{where}, {problem}");
             }

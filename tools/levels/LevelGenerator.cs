@@ -4,7 +4,7 @@ namespace Ringfall.Tools.Levels;
 public static class LevelGenerator
 {
     public const ulong DefaultSeed = 20240817;
-    public const int DefaultLevelCount = 40;
+    public const int DefaultLevelCount = 200;
 
     // Attempts per level while the density is tuned towards the target obstacle share.
     private const int Attempts = 16;
@@ -15,7 +15,7 @@ public static class LevelGenerator
         var levels = new GeneratedLevel[levelCount];
         for (var i = 0; i < levelCount; i++)
         {
-            levels[i] = GenerateLevel(seed, i, levelCount);
+            levels[i] = GenerateLevel(seed, LevelPlan.For(i, new DeterministicRandom(DeterministicRandom.Combine(seed, i, -1))));
         }
 
         return new LevelDatabaseContent(LevelCatalogue.RingModels, LevelCatalogue.ColorPresets, levels);
@@ -24,20 +24,23 @@ public static class LevelGenerator
     /// <summary>Level models cycle through the catalogue so neighbouring levels look different.</summary>
     public static int ModelFor(int index) => index % LevelCatalogue.RingModels.Count;
 
-    private static GeneratedLevel GenerateLevel(ulong seed, int index, int count)
+    private static GeneratedLevel GenerateLevel(ulong seed, LevelPlan plan)
     {
-        var difficulty = DifficultyCurve.Difficulty(index, count);
+        var index = plan.Index;
         var modelId = ModelFor(index);
         var model = LevelCatalogue.RingModels[modelId];
-        var length = DifficultyCurve.Length(difficulty);
-        var target = DifficultyCurve.TargetShare(difficulty);
+        var target = plan.TargetShare;
         var density = 1.0;
         GeneratedLevel? best = null;
         var bestError = double.MaxValue;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             var random = new DeterministicRandom(DeterministicRandom.Combine(seed, index, attempt));
-            var level = new LevelComposer(random, model, length, difficulty, density).Compose(modelId);
+            if (new LevelComposer(random, model, plan, density).Compose(modelId) is not { } level)
+            {
+                continue;
+            }
+
             var share = level.ObstacleShare(model.ElementsAmount);
             var error = Math.Abs(share - target);
             if (error < bestError)
@@ -54,6 +57,6 @@ public static class LevelGenerator
             density = Math.Clamp(density * (share > 0 ? target / share : 2), 0.2, 5);
         }
 
-        return best!;
+        return best ?? throw new InvalidOperationException($"level {index + 1}: no attempt could stop a blind hold");
     }
 }

@@ -14,6 +14,23 @@ public static class PlayRules
     /// <summary>Neighbouring normal segments every ring keeps, so the gap is wide enough to time.</summary>
     public const int MinOpenRun = 2;
 
+    /// <summary>
+    /// Rings a press breaks before its combo is charged: comboStartColums + comboRequireColums of tuning.json. A test
+    /// keeps the two in step.
+    /// </summary>
+    public const int ComboRings = 18;
+
+    /// <summary>
+    /// From the top, the rings within which a press held from the start must meet an obstacle: fewer than
+    /// <see cref="ComboRings"/>, so holding blindly never charges the combo that would carry it through.
+    /// </summary>
+    public const int BlindGateRings = 15;
+
+    // How far round the ball's spot moves from one ring to the next while it smashes: the tower's turn during one
+    // drop against the 5 degree twist. Nearly nothing at the shipped fall time; the spread covers other fall times
+    // and the step at which the press lands.
+    private static readonly double[] s_heldDrift = [-1.4, -0.7, -0.2, 0.4];
+
     /// <summary>Normal segments every ring keeps: a third of the ring, rounded up.</summary>
     public static int MinNormal(int elementsAmount) => (elementsAmount + 2) / 3;
 
@@ -61,8 +78,14 @@ public static class PlayRules
     /// Every broken rule of a level whose rows all have the model's length and codes 0 or 1, as
     /// "row R: ..." with R counted from the bottom.
     /// </summary>
-    public static IEnumerable<string> FindProblems(IReadOnlyList<byte[]> rows, int elementsAmount)
+    public static IEnumerable<string> FindProblems(IReadOnlyList<byte[]> rows, int elementsAmount, bool stopsBlindHold = false)
     {
+        if (stopsBlindHold && FirstBlindPath(rows, elementsAmount) is { } angle)
+        {
+            yield return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"a press held from the start at {angle:0.#} degrees meets no obstacle in the top {BlindGateRings} rings, so the combo could carry it through");
+        }
+
         var top = rows.Count - 1;
         for (var r = top; r >= 0; r--)
         {
@@ -89,6 +112,117 @@ public static class PlayRules
                 yield return $"row {r}: no normal segment lines up with a normal one of row {r + 1} above, so a tap through row {r + 1} cannot land safely";
             }
         }
+    }
+
+    /// <summary>
+    /// The first angle (in the rings' own segment layout, 0 to 360) from which a press held from the top ring meets no
+    /// obstacle within <see cref="BlindGateRings"/> rings, or none when every such press is stopped.
+    /// </summary>
+    public static double? FirstBlindPath(IReadOnlyList<byte[]> rows, int elementsAmount)
+    {
+        for (var angle = 0.25; angle < 360; angle += 0.5)
+        {
+            foreach (var drift in s_heldDrift)
+            {
+                if (!HeldPressMeetsObstacle(rows, elementsAmount, angle, drift))
+                {
+                    return angle;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Adds obstacles in the top <see cref="BlindGateRings"/> rings until no held press gets through them, keeping
+    /// every rule of <see cref="FindProblems"/>. False if it found no room, which a level's patterns never leave.
+    /// </summary>
+    public static bool CloseBlindPaths(byte[][] rows, int elementsAmount, DeterministicRandom random)
+    {
+        var top = rows.Length - 1;
+        var sweep = 360.0 / elementsAmount;
+        var gate = new List<int>();
+        for (var j = IntroRows; j < BlindGateRings && top - j >= 0; j++)
+        {
+            gate.Add(j);
+        }
+
+        for (var guard = 0; guard < 64; guard++)
+        {
+            if (FirstBlindPath(rows, elementsAmount) is not { } angle)
+            {
+                return true;
+            }
+
+            var closed = false;
+            foreach (var j in Shuffled(gate, random))
+            {
+                var row = rows[top - j];
+                var saved = (byte[])row.Clone();
+                foreach (var drift in s_heldDrift)
+                {
+                    row[SegmentAt(angle + (drift * j), sweep, elementsAmount)] = SegmentCodes.Obstacle;
+                }
+
+                if (RowKeepsRules(rows, top - j, elementsAmount))
+                {
+                    closed = true;
+                    break;
+                }
+
+                saved.CopyTo(row, 0);
+            }
+
+            if (!closed)
+            {
+                return false;
+            }
+        }
+
+        return FirstBlindPath(rows, elementsAmount) == null;
+    }
+
+    private static bool HeldPressMeetsObstacle(IReadOnlyList<byte[]> rows, int elementsAmount, double angle, double drift)
+    {
+        var top = rows.Count - 1;
+        var sweep = 360.0 / elementsAmount;
+        for (var j = 0; j < BlindGateRings && top - j >= 0; j++)
+        {
+            if (rows[top - j][SegmentAt(angle + (drift * j), sweep, elementsAmount)] == SegmentCodes.Obstacle)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int SegmentAt(double angle, double sweep, int elementsAmount)
+    {
+        var wrapped = ((angle % 360) + 360) % 360;
+        return Math.Min((int)(wrapped / sweep), elementsAmount - 1);
+    }
+
+    private static bool RowKeepsRules(byte[][] rows, int r, int elementsAmount)
+    {
+        var row = rows[r];
+        return CountNormal(row) >= MinNormal(elementsAmount)
+            && LongestOpenRun(row) >= MinOpenRun
+            && (r == rows.Length - 1 || SharesOpenSegment(rows[r + 1], row))
+            && (r == 0 || SharesOpenSegment(row, rows[r - 1]));
+    }
+
+    private static List<int> Shuffled(List<int> items, DeterministicRandom random)
+    {
+        var copy = new List<int>(items);
+        for (var i = copy.Count - 1; i > 0; i--)
+        {
+            var k = random.Next(i + 1);
+            (copy[i], copy[k]) = (copy[k], copy[i]);
+        }
+
+        return copy;
     }
 
     /// <summary>Clears obstacles, top ring first, until every rule holds. Only ever removes obstacles.</summary>

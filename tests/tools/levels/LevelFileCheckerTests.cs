@@ -5,7 +5,8 @@ namespace Ringfall.Tests.Tools.Levels;
 
 public sealed class LevelFileCheckerTests
 {
-    // Two ring models, one preset, two levels of five rings (row 0 at the bottom, the top three clear).
+    // Two ring models, one preset, three levels of five rings (row 0 at the bottom, the top three clear); from the third
+    // level on a press held from the start must meet an obstacle, which its three lower rings see to between them.
     private const string Fixture = """
         {
           "levelPlatformTypes": [
@@ -19,7 +20,9 @@ public sealed class LevelFileCheckerTests
             { "levelPlatformTypeID": 0, "levelPlatformsData": [
               [0,0,0,0,0,0,1,1], [1,1,0,0,0,0,0,0], [0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0] ] },
             { "levelPlatformTypeID": 1, "levelPlatformsData": [
-              [0,0,0,0,0,0,0,0,0,0], [0,0,0,1,0,0,0,0,0,0], [0,0,0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0,0,0] ] }
+              [0,0,0,0,0,0,0,0,0,0], [0,0,0,1,0,0,0,0,0,0], [0,0,0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0,0,0] ] },
+            { "levelPlatformTypeID": 0, "levelPlatformsData": [
+              [1,0,0,0,0,1,1,1], [0,0,0,1,1,1,0,0], [1,1,1,1,0,0,0,0], [0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0], [0,0,0,0,0,0,0,0] ] }
           ]
         }
         """;
@@ -45,6 +48,7 @@ public sealed class LevelFileCheckerTests
         { "colour that is not hex", f => f["levelColorPresets"]![0]!["endColor"] = "#FF5E7", "colour preset 0: 'endColor' is \"#FF5E7\", not a \"#RRGGBB\" colour" },
         { "no levels", f => f["levels"]!.AsArray().Clear(), "levels is empty" },
         { "obstacle on the start ring", f => Rows(f, 1)[4]![0] = 1, "level 1, row 4: obstacles in the top 3 rings" },
+        { "blind hold gets through", f => Rows(f, 2)[1]![4] = 0, "level 2, a press held from the start at 1" },
         { "ring without a gap", f => Rows(f, 0)[0] = new JsonArray(1, 1, 1, 1, 1, 1, 1, 1), "level 0, row 0: 0 normal segments" },
         {
             "gaps that do not line up",

@@ -35,40 +35,90 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
-    public void Generate_LengthAndObstacleShare_RiseFromBlockToBlock()
+    public void Generate_LengthAndObstacleShare_ClimbToAPlateauWithBreathers()
     {
-        Assert.Equal(20, Shipped.Levels[0].Rows.Length);
-        Assert.True(Shipped.Levels[^1].Rows.Length >= 80);
+        Assert.True(Shipped.Levels.Count >= 200);
+        Assert.InRange(Shipped.Levels[0].Rows.Length, 20, 30);
         Assert.True(Share(0) < 0.06, $"level 1 share {Share(0):P1}");
-        Assert.True(Share(Shipped.Levels.Count - 1) > 0.25, $"last level share {Share(Shipped.Levels.Count - 1):P1}");
 
-        // Blocks of ten levels: each block longer and denser on average than the one before.
+        // Blocks of 25 levels (each with its breathers): each longer and denser on average than the one before until
+        // the plateau, then level.
         var previousLength = 0.0;
         var previousShare = 0.0;
-        for (var start = 0; start + 10 <= Shipped.Levels.Count; start += 10)
+        for (var start = 0; start + 25 <= Shipped.Levels.Count; start += 25)
         {
-            var block = Enumerable.Range(start, 10).ToArray();
+            var block = Enumerable.Range(start, 25).ToArray();
             var length = block.Average(i => Shipped.Levels[i].Rows.Length);
             var share = block.Average(Share);
-            Assert.True(length > previousLength && share > previousShare,
-                $"levels {start + 1}-{start + 10}: {length} rings, share {share:P1}");
+            var where = $"levels {start + 1}-{start + 25}: {length} rings, share {share:P1}";
+            if (start + 25 <= DifficultyCurve.PlateauLevel)
+            {
+                Assert.True(length > previousLength && share > previousShare, where);
+            }
+            else
+            {
+                Assert.True(length > 60 && share is > 0.24 and < 0.32, where);
+            }
+
             previousLength = length;
             previousShare = share;
+        }
+
+        // A breather is shorter and sparser than both its neighbours, so the player gets a rest.
+        for (var number = DifficultyCurve.FirstBreather; number < Shipped.Levels.Count; number += DifficultyCurve.BreatherEvery)
+        {
+            var i = number - 1;
+            if (LevelPlan.For(i, new DeterministicRandom(0)).Featured != null)
+            {
+                continue;
+            }
+
+            var (before, breather, after) = (Shipped.Levels[i - 1].Rows.Length, Shipped.Levels[i].Rows.Length, Shipped.Levels[i + 1].Rows.Length);
+            Assert.True(breather < Math.Min(before, after) && Share(i) < Math.Min(Share(i - 1), Share(i + 1)),
+                $"level {number} is no breather: {breather} rings between {before} and {after}, share {Share(i):P1} between {Share(i - 1):P1} and {Share(i + 1):P1}");
         }
     }
 
     [Fact]
-    public void Generate_Patterns_SingleObstaclesFirst_WideArcsLater()
+    public void Generate_Patterns_TheLessonFirst_NewOnesEveryFewLevels_WideArcsLater()
     {
-        for (var i = 0; i < 3; i++)
+        // Level 1 is the lesson: lone obstacles and short arcs with clear rings between them.
+        Assert.All(Shipped.Levels[0].Patterns, p => Assert.StartsWith("singles (lesson)", p, StringComparison.Ordinal));
+        Assert.True(WidestArc(Shipped.Levels[0]) <= 2 && WidestArc(Shipped.Levels[1]) <= 2);
+
+        // Every pattern first shows up on the level that brings it, and opens that level.
+        var previous = 0;
+        foreach (var kind in Enum.GetValues<SectionKind>())
         {
-            Assert.Equal(1, WidestArc(Shipped.Levels[i]));
+            var name = PatternName(kind);
+            var first = Shipped.Levels.ToList().FindIndex(l => l.Patterns.Any(p => p.StartsWith(name, StringComparison.Ordinal))) + 1;
+            Assert.Equal(LevelPlan.Debut(kind), first);
+            Assert.True(kind == SectionKind.Singles || Shipped.Levels[first - 1].Patterns[0].StartsWith(name, StringComparison.Ordinal), $"{name} does not open level {first}");
+            Assert.InRange(first - previous, 0, 4);
+            previous = first;
         }
 
         for (var i = Shipped.Levels.Count - 10; i < Shipped.Levels.Count; i++)
         {
             Assert.True(WidestArc(Shipped.Levels[i]) >= 3, $"level {i + 1} has no arc of 3 segments");
         }
+    }
+
+    private static string PatternName(SectionKind kind) => kind switch
+    {
+        SectionKind.MovingGap => "moving gap",
+        SectionKind.ComboBait => "combo bait",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
+
+    [Fact]
+    public void ComboRings_MatchTheShippedTuning()
+    {
+        var path = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "game", "Resources", "Data", "tuning.json");
+        using var tuning = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var root = tuning.RootElement;
+        Assert.Equal(PlayRules.ComboRings, root.GetProperty("comboStartColums").GetInt32() + root.GetProperty("comboRequireColums").GetInt32());
+        Assert.True(PlayRules.BlindGateRings < PlayRules.ComboRings);
     }
 
     [Theory]
@@ -78,7 +128,8 @@ public sealed class LevelGeneratorTests
     [InlineData(987654321UL)]
     public void Generate_AnySeed_EveryRingCanBePassed(ulong seed)
     {
-        var content = LevelGenerator.Generate(seed);
+        // Other seeds play a shorter list: the whole shipped one is the default seed's.
+        var content = seed == LevelGenerator.DefaultSeed ? Shipped : LevelGenerator.Generate(seed, levelCount: 60);
         for (var l = 0; l < content.Levels.Count; l++)
         {
             var level = content.Levels[l];
