@@ -449,7 +449,7 @@ public static class GameScene
         string[] lines = ["controls.smash", "controls.settings", "controls.move", "controls.press", "controls.back", "controls.fullscreen"];
         var panel = UiKit.Backdrop(canvas, "Controls card", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
-        var height = 420f + (lines.Length * 130f);
+        var height = 370f + (lines.Length * 130f);
         UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.controls", bold: true);
         var y = (height * 0.5f) - 230f;

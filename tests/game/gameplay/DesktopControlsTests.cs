@@ -331,4 +331,26 @@ public sealed class DesktopControlsTests
         Assert.All(shares, share => Assert.NotNull(share.GetComponent<ShareButton>()));
         Assert.All(shares, share => Assert.Equal(enabled, share.ActiveSelf));
     }
+    [Theory]
+    [InlineData(Multilanguage.ProjectLanguages.English)]
+    [InlineData(Multilanguage.ProjectLanguages.Arabic)]
+    public void LanguageList_TabWalksEachRowAsTheLanguageReads(Multilanguage.ProjectLanguages language)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Multilanguage.ChangeLanguage(language);
+        Settings().SetState(true);
+        world.Tap(GameWorld.Find(Settings().panel!, "Language"));
+        var list = SceneObject.Find("Languages")!;
+        WaitUntilReady(world, list);
+        var ui = world.Host.Engine.Ui;
+        ui.Focus(null);
+
+        // The first row holds English and Español, in that order of reading; mirrored, English sits on the right.
+        Press(world, Key.Tab);
+        var first = ui.Focused!;
+        Press(world, Key.Tab);
+        var second = ui.Focused!;
+        Assert.Equal(("English", "Español"), (first.SceneObject.Name, second.SceneObject.Name));
+        Assert.Equal(language == Multilanguage.ProjectLanguages.Arabic, first.Rect!.ScreenRect.X > second.Rect!.ScreenRect.X);
+    }
 }
