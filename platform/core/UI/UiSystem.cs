@@ -254,15 +254,19 @@ public sealed class UiSystem
 
         EnsureLayout();
         _focusables.Sort(s_readingOrder);
+        var rightToLeft = _focusables[0].Rect is { IsMirrored: true };
+
+        // Across rows for up and down, along a row for left and right; Tab walks the reading order. The arrows go
+        // where they point, so in a right-to-left layout the left arrow is the one that reads on.
+        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
+        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
+        var onwards = horizontal && rightToLeft ? !forward : forward;
         if (Focused == null)
         {
-            Focused = forward ? _focusables[0] : _focusables[^1];
+            Focused = onwards ? _focusables[0] : _focusables[^1];
             return;
         }
 
-        // Across rows for up and down, along a row for left and right; Tab walks the reading order.
-        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
-        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
         if ((vertical || horizontal) && Nearest(forward, vertical) is { } nearest)
         {
             Focused = nearest;
@@ -271,7 +275,7 @@ public sealed class UiSystem
 
         var index = _focusables.IndexOf(Focused);
         var count = _focusables.Count;
-        Focused = _focusables[((index < 0 ? 0 : index + (forward ? 1 : -1)) + count) % count];
+        Focused = _focusables[((index < 0 ? 0 : index + (onwards ? 1 : -1)) + count) % count];
     }
 
     private UiFocusable? Nearest(bool forward, bool vertical)
