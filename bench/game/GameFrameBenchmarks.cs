@@ -22,6 +22,7 @@ public class GameFrameBenchmarks
     public void Setup()
     {
         _game = new HeadlessGame(Rings);
+        WarmUp();
         StartSmashing();
     }
 
@@ -45,6 +46,22 @@ public class GameFrameBenchmarks
 
     [Benchmark(Description = "Game scene reload")]
     public void Reload() => _game.Reload();
+
+    // The JIT first compiles each method quickly and unoptimised, and swaps in optimised code from a background
+    // thread once the method has been busy for a while and the start-up calls have quietened. A few iterations of
+    // warm-up end before that for a frame that calls this much code, and the figure was then mostly the
+    // unoptimised frame's (46 to 60 µs against about 20 µs steady). Rounds of play with pauses between them let the
+    // background compiler catch up before anything is measured.
+    private void WarmUp()
+    {
+        for (var round = 0; round < 6; round++)
+        {
+            StartSmashing();
+            _game.Host.Step(FramesPerIteration);
+            _game.Reload();
+            Thread.Sleep(300);
+        }
+    }
 
     // Past the first second of smashing, so the ring pool has grown to what the flying rings need and the combo
     // has been through its first charge.

@@ -9,7 +9,8 @@
 # GAME=path/to/Ringfall measures that executable (a release package's); otherwise the game is published with
 # `dotnet publish -c Release` first. ROUNDS=N (default 5) sets the rounds; FRAMES=N (default 600) the frames of
 # each frame-rate run. Any option in GAME_ARGS goes to the game's runs (for example "--quality high"). Set
-# LP_NUM_THREADS to pin the software renderer's threads; both sides get the same.
+# LP_NUM_THREADS to pin the software renderer's threads; both sides get the same. QUALITIES=1 adds rounds of the
+# game's frame rate at each forced edge quality (--quality high, then low) beside the reference's.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -81,4 +82,14 @@ echo "Medians of $rounds rounds, $(basename "$game") at $game:"
 ratio fps "frame rate" fps ">= 0.9x"
 ratio start "cold start" ms "<= 1.5x"
 ratio peak "peak memory" KiB "<= 1.3x"
+if [[ -n "${QUALITIES:-}" ]]; then
+    for ((round = 1; round <= rounds; round++)); do
+        home returning; fps "$game" --max-fps 0 --frames "$frames" --quality high >> "$work/high.fps"
+        fps "$game" --max-fps 0 --frames "$frames" --quality low >> "$work/low.fps"
+        fps "$bare" --max-fps 0 --frames "$frames" >> "$work/bare2.fps"
+        echo "quality round $round: high $(tail -n1 "$work/high.fps") fps, low $(tail -n1 "$work/low.fps") fps, bare $(tail -n1 "$work/bare2.fps") fps; load $(cut -d' ' -f1 /proc/loadavg)"
+    done
+    echo "Frame rate by edge quality, medians of $rounds rounds: high $(median < "$work/high.fps") fps, low $(median < "$work/low.fps") fps, reference $(median < "$work/bare2.fps") fps"
+fi
+
 echo "Load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores${LP_NUM_THREADS:+, LP_NUM_THREADS=$LP_NUM_THREADS}"

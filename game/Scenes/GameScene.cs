@@ -221,7 +221,7 @@ public static class GameScene
 
         // Names the real controls; inside the pill's straight part, so a long translation shrinks instead of spilling.
         UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(700f, 100f), 64, "game.hold_to_smash", bold: true);
-        UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -60f), new Vector2(700f, 70f), 44, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.8f));
+        UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -60f), new Vector2(700f, 70f), 44, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.9f));
         tap.AddComponent<Pulse>();
 
         return hud.SceneObject.AddComponent(new UIController
@@ -364,7 +364,7 @@ public static class GameScene
         // Language: the row names the language in use by its own name; the list offers every shipped one.
         var picker = BuildLanguagePicker(canvas, content);
         UiKit.Label(body.Transform, "Language label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, "settings.language");
-        var languageButton = UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), fontSize: 50);
+        UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), fontSize: 50);
         y -= 170f;
 
         var privacy = BuildPrivacyChoice(canvas, content);
@@ -377,7 +377,6 @@ public static class GameScene
 
         var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, y - 10f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));
         UiKit.Panel(panel, close, () => window.SetState(false), body.Transform);
-        _ = languageButton;
 
         // The quick switch in the corner cycles all audio; the gear opens the full window.
         var quick = UiKit.Button(canvas, "Audio", UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(120f, 120f), HudBackColor, Icons.SoundOn, null, () => { });
@@ -432,9 +431,8 @@ public static class GameScene
     /// <summary>The consent panel, to change the answer given at the first start.</summary>
     private static PrivacyChoice BuildPrivacyChoice(Transform canvas, GameContent content)
     {
-        var host = UiKit.Layer("Privacy", canvas);
-        var backdrop = host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
-        _ = backdrop;
+        var host = UiKit.Layer("Privacy choice", canvas);
+        host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
         var (panel, accept, decline, link) = ConsentScene.BuildPanel(host);
         var choice = host.AddComponent(new PrivacyChoice { panel = host, adsData = content.AdsData });
         accept.onClick.AddListener(() => choice.Answer(true));
@@ -449,9 +447,9 @@ public static class GameScene
     private static SceneObject BuildControlsCard(Transform canvas)
     {
         string[] lines = ["controls.smash", "controls.settings", "controls.move", "controls.press", "controls.back", "controls.fullscreen"];
-        var panel = UiKit.Backdrop(canvas, "Controls", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
+        var panel = UiKit.Backdrop(canvas, "Controls card", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
-        var height = 420f + (lines.Length * 130f);
+        var height = 370f + (lines.Length * 130f);
         UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.controls", bold: true);
         var y = (height * 0.5f) - 230f;

@@ -24,7 +24,8 @@ internal sealed class GameWorld : IDisposable
         string? homeFolder = null,
         string? levels = null,
         string? tuning = null,
-        Action<EngineOptions>? configure = null)
+        Action<EngineOptions>? configure = null,
+        IReadOnlyDictionary<string, string>? resources = null)
     {
         ResetStatics();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot: AppContext.BaseDirectory, configure: configure);
@@ -36,6 +37,11 @@ internal sealed class GameWorld : IDisposable
         if (tuning != null)
         {
             Host.Engine.Resources.Register(GameContent.TuningPath, tuning);
+        }
+
+        foreach (var (path, text) in resources ?? new Dictionary<string, string>())
+        {
+            Host.Engine.Resources.Register(path, text);
         }
 
         TestAdNetwork.LoadDelay = 0f;

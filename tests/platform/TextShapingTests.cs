@@ -82,6 +82,17 @@ public sealed class TextShapingTests : IDisposable
         Assert.False(TextSystem.IsRightToLeft("17 Level المستوى"));
     }
 
+    [Fact]
+    public void Layout_ParagraphOfManyDirectionChanges_DrawsEveryGlyph()
+    {
+        var text = string.Concat(Enumerable.Repeat("a بيت ", 150));
+        var shaped = Shape(text, "Arabic");
+        var line = Assert.Single(shaped.Layout(float.PositiveInfinity));
+
+        Assert.True(shaped.Runs.Length > 128);
+        Assert.Equal(shaped.Glyphs.Count(g => g.Cluster < line.End), line.VisualCount);
+    }
+
     [Theory]
     [InlineData('\u00A0')] // no-break space, which French writes before "!" and "?"
     [InlineData('\u202F')] // narrow no-break space
@@ -171,6 +182,18 @@ public sealed class TextShapingTests : IDisposable
         Assert.DoesNotContain(shaped.Glyphs, g => g.Glyph == 0);
         Assert.Contains(shaped.Glyphs, g => g.Face == 0);
         Assert.Contains(shaped.Glyphs, g => g.Face == 1 && g.Cluster == "ด่าน ".Length);
+    }
+
+    [Fact]
+    public void TryFindMissingGlyph_CharacterNoFontHas_IsFoundAndReportedOnce()
+    {
+        var thai = LanguageFont("Thai");
+
+        Assert.False(Text.TryFindMissingGlyph("เล่น Ringfall 3", thai, true, out _));
+        Assert.True(Text.TryFindMissingGlyph("เล่น龍", thai, false, out var codepoint));
+        Assert.Equal(0x9F8D, codepoint);
+        Text.Measure("龍 2", thai, false, 20f);
+        Assert.Single(_host.Warnings, w => w.Contains("U+9F8D", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -97,4 +97,47 @@ public sealed class UiMirrorTests
 
         Assert.Equal(new ScreenRect(x, y, width, height), area);
     }
+
+    /// <summary>
+    /// A panel of a row of three buttons over a fourth, authored left to right: mirrored, the row's first button is
+    /// drawn at its right end, and reading on from it must go leftwards.
+    /// </summary>
+    [Theory]
+    [InlineData(LayoutDirection.LeftToRight, Key.Tab)]
+    [InlineData(LayoutDirection.LeftToRight, Key.Right)]
+    [InlineData(LayoutDirection.RightToLeft, Key.Tab)]
+    [InlineData(LayoutDirection.RightToLeft, Key.Left)]
+    public void KeyboardFocus_ReadsOnTheWayTheLayoutReads(LayoutDirection direction, Key onwards)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Ui.Direction = direction;
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new SceneObject("panel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 800f));
+        panel.SetActive(false);
+        var buttons = new[] { ("a", -300f, 200f), ("b", 0f, 200f), ("c", 300f, 200f), ("d", 0f, -200f) }.Select(b =>
+        {
+            var rect = Node(panel.Transform, b.Item1, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(b.Item2, b.Item3), new Vector2(200f, 150f));
+            rect.GetComponent<Image>()!.RaycastTarget = true;
+            return rect.SceneObject.AddComponent<UiFocusable>();
+        }).ToArray();
+        panel.AddComponent<UiPanel>();
+        panel.SetActive(true);
+        host.StepSeconds(UiPanel.MinimumInputDelay + 0.1f);
+
+        var visited = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            host.Key(onwards, true);
+            host.Step();
+            host.Key(onwards, false);
+            host.Step();
+            visited.Add(host.Engine.Ui.Focused?.Name ?? "-");
+        }
+
+        Assert.Equal(["a", "b", "c", "d"], visited);
+        Assert.Equal(direction == LayoutDirection.RightToLeft, buttons[0].Rect!.ScreenRect.X > buttons[2].Rect!.ScreenRect.X);
+    }
 }

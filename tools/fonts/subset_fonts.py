@@ -79,7 +79,9 @@ def needed_text(language):
 def load(source, index):
     if index is None:
         return TTFont(source, lazy=False, recalcTimestamp=False)
-    return TTCollection(source, lazy=False).fonts[index]
+    font = TTCollection(source, lazy=False).fonts[index]
+    font.recalcTimestamp = False  # a collection's fonts would stamp the time of saving, and differ run to run
+    return font
 
 
 def cut(source, index, text, out_path):

@@ -133,11 +133,12 @@ internal sealed class AdNetworkState
         overlay.Card.SceneObject.AddComponent(new AdOverlayButton { Clicked = () => VisitAdvertiser(overlay) });
         Overlay = overlay;
 
-        // A phone puts the game in the background under a full-window ad; here its game time stands still instead.
+        // A phone puts the game in the background under a full-window ad; here its game time and its sound stand still.
         if (PausesGameWhileShowing)
         {
             _timeScaleBeforeAd = _engine.TimeState.TimeScale;
             _engine.TimeState.TimeScale = 0f;
+            _engine.PauseAudio();
             _pausedGame = true;
         }
 
@@ -167,6 +168,7 @@ internal sealed class AdNetworkState
         if (_pausedGame)
         {
             _pausedGame = false;
+            _engine.ResumeAudio();
 
             // Someone who changed the time scale meanwhile keeps their value.
             if (_engine.TimeState.TimeScale == 0f)

@@ -143,10 +143,12 @@ internal sealed class ShapedText
         var line = new ShapedLine { Start = start, End = end, Width = Width(start, end), VisualStart = _visual.Count };
 
         // The runs this line touches, in logical order, then reordered for display by their levels.
-        Span<byte> levels = stackalloc byte[Math.Min(paragraph.RunCount, 128)];
-        Span<int> runIndex = stackalloc int[levels.Length];
+        // A layout is kept until the width changes, so the rare paragraph of many runs may take the heap.
+        var runs = paragraph.RunCount;
+        Span<byte> levels = runs <= 128 ? stackalloc byte[runs] : new byte[runs];
+        Span<int> runIndex = runs <= 128 ? stackalloc int[runs] : new int[runs];
         var count = 0;
-        for (var r = paragraph.FirstRun; r < paragraph.FirstRun + paragraph.RunCount && count < levels.Length; r++)
+        for (var r = paragraph.FirstRun; r < paragraph.FirstRun + paragraph.RunCount; r++)
         {
             var run = Runs[r];
             if (run.End > start && run.Start < end)
@@ -157,7 +159,7 @@ internal sealed class ShapedText
             }
         }
 
-        Span<int> order = stackalloc int[count];
+        Span<int> order = count <= 128 ? stackalloc int[count] : new int[count];
         Bidi.Reorder(levels[..count], order);
         foreach (var o in order)
         {

@@ -16,8 +16,10 @@ public sealed class TextSystem : IDisposable
     private readonly ResourceStore _resources;
     private readonly Logger _log;
     private readonly FontLibrary _library;
-    private readonly TextShaper _shaper = new();
+    private TextShaper? _shaper;
+    private bool _shaperMissing;
     private readonly Dictionary<ShapeKey, Entry> _shaped = new();
+    private readonly HashSet<(int Codepoint, FontFace Face)> _reportedMissing = new();
     private FontFace? _builtinRegular;
     private FontFace? _builtinBold;
     private bool _builtinLoaded;
@@ -93,7 +95,25 @@ public sealed class TextSystem : IDisposable
     /// <summary>The shaped text, or null when not even the built-in font could be opened.</summary>
     internal ShapedText? Shape(string text, Font? font, bool bold)
     {
-        var (primary, fallback) = ResolveFaces(font, bold);
+        if (_shaperMissing)
+        {
+            return null;
+        }
+
+        FontFace? primary, fallback;
+        try
+        {
+            (primary, fallback) = ResolveFaces(font, bold);
+            _shaper ??= new TextShaper();
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            // A package that left out the shaper's native library still starts, with raylib's own font.
+            _shaperMissing = true;
+            _log.Error($"[Text] The text shaper's native library (HarfBuzz) could not be loaded ({exception.Message}); texts are drawn unshaped with the built-in font.");
+            return null;
+        }
+
         if (primary == null)
         {
             return null;
@@ -114,7 +134,41 @@ public sealed class TextSystem : IDisposable
 
         var shaped = _shaper.Shape(text, primary, fallback);
         _shaped[key] = new Entry { Shaped = shaped, LastUse = _clock };
+        if (FindMissing(shaped) is { } missing && _reportedMissing.Add((missing, primary)))
+        {
+            _log.Warning($"[Text] Neither {primary} nor the built-in font has U+{missing:X4} in \"{text}\"; it is drawn as an empty box.");
+        }
+
         return shaped;
+    }
+
+    /// <summary>
+    /// The first character of <paramref name="text"/> that neither its font nor the built-in one can draw, as the
+    /// window would draw it; false when every character has its glyph.
+    /// </summary>
+    public bool TryFindMissingGlyph(string text, Font? font, bool bold, out int codepoint)
+    {
+        codepoint = 0;
+        if (string.IsNullOrEmpty(text) || Shape(text, font, bold) is not { } shaped || FindMissing(shaped) is not { } missing)
+        {
+            return false;
+        }
+
+        codepoint = missing;
+        return true;
+    }
+
+    private static int? FindMissing(ShapedText shaped)
+    {
+        foreach (var glyph in shaped.Glyphs)
+        {
+            if (glyph.Glyph == 0 && (uint)glyph.Cluster < (uint)shaped.Text.Length)
+            {
+                return System.Text.Rune.TryGetRuneAt(shaped.Text, glyph.Cluster, out var rune) ? rune.Value : shaped.Text[glyph.Cluster];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The face a text is drawn with, and the built-in one for the letters it lacks (none when they are one).</summary>
@@ -135,7 +189,7 @@ public sealed class TextSystem : IDisposable
     public void Dispose()
     {
         _shaped.Clear();
-        _shaper.Dispose();
+        _shaper?.Dispose();
         _library.Dispose();
     }
 

@@ -178,12 +178,13 @@ public sealed class UiSystem
         var previous = (tab && shift) || input.WentDown(Key.Up) || input.WentDown(Key.PadUp) || input.WentDown(Key.Left) || input.WentDown(Key.PadLeft);
 
         // A full-window ad takes every key: nothing below it is pressed, and no key ever visits the advertiser.
-        _adOnScreen = Ads.AdNetworkState.Current.Overlay is { IsOpen: true };
-        if (Ads.AdNetworkState.Current.Overlay is { IsOpen: true } overlay)
+        var ads = Ads.AdNetworkState.Current;
+        _adOnScreen = ads.Overlay is { IsOpen: true };
+        if (ads.Overlay is { IsOpen: true } overlay)
         {
             if (back)
             {
-                Ads.AdNetworkState.Current.Close(overlay);
+                ads.Close(overlay);
             }
 
             ConsumeAll(input);
@@ -253,15 +254,19 @@ public sealed class UiSystem
 
         EnsureLayout();
         _focusables.Sort(s_readingOrder);
+        var rightToLeft = _focusables[0].Rect is { IsMirrored: true };
+
+        // Across rows for up and down, along a row for left and right; Tab walks the reading order. The arrows go
+        // where they point, so in a right-to-left layout the left arrow is the one that reads on.
+        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
+        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
+        var onwards = horizontal && rightToLeft ? !forward : forward;
         if (Focused == null)
         {
-            Focused = forward ? _focusables[0] : _focusables[^1];
+            Focused = onwards ? _focusables[0] : _focusables[^1];
             return;
         }
 
-        // Across rows for up and down, along a row for left and right; Tab walks the reading order.
-        var vertical = input.WentDown(Key.Up) || input.WentDown(Key.Down) || input.WentDown(Key.PadUp) || input.WentDown(Key.PadDown);
-        var horizontal = input.WentDown(Key.Left) || input.WentDown(Key.Right) || input.WentDown(Key.PadLeft) || input.WentDown(Key.PadRight);
         if ((vertical || horizontal) && Nearest(forward, vertical) is { } nearest)
         {
             Focused = nearest;
@@ -270,7 +275,7 @@ public sealed class UiSystem
 
         var index = _focusables.IndexOf(Focused);
         var count = _focusables.Count;
-        Focused = _focusables[((index < 0 ? 0 : index + (forward ? 1 : -1)) + count) % count];
+        Focused = _focusables[((index < 0 ? 0 : index + (onwards ? 1 : -1)) + count) % count];
     }
 
     private UiFocusable? Nearest(bool forward, bool vertical)
@@ -321,7 +326,9 @@ public sealed class UiSystem
             return dy < 0f ? -1 : 1;
         }
 
-        return ra.Center.X.CompareTo(rb.Center.X);
+        // Along a row as the language reads: right to left where the layout is mirrored.
+        var along = ra.Center.X.CompareTo(rb.Center.X);
+        return a.Rect is { IsMirrored: true } ? -along : along;
     };
 
     private static void Collect(SceneObject obj, List<UiFocusable> into)

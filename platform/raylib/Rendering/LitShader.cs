@@ -10,6 +10,9 @@ namespace Foundry.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The light's colour over the surface is worked out per vertex: ring segments are flat, so it is exact there,
+    // and the pillar and the ball are fine enough that nobody sees the difference. Only the highlight, which moves
+    // with the eye across a face, stays per pixel. Under a software renderer the pixel work is most of the frame.
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -18,49 +21,61 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentBody = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform float litAmount;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragHalf;
+        out vec3 fragLight;
+        out float fragFacing;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = dot(normal, toLight);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normal;
+            fragHalf = toLight + normalize(viewPosition - position);
+            fragLight = mix(vec3(1.0), ambientColor + (lightColor * max(diffuse, 0.0)), litAmount);
+            fragFacing = diffuse > 0.0 ? 1.0 : 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragHalf;
+        in vec3 fragLight;
+        in float fragFacing;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightColor;
         uniform float shininess;
+        uniform float textured;
         uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 normal = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
-            float diffuse = max(dot(normal, toLight), 0.0);
-            float highlight = 0.0;
-            if (diffuse > 0.0 && shininess > 0.0)
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5)
             {
-                vec3 toEye = normalize(viewPosition - fragPosition);
-                highlight = pow(max(dot(normal, normalize(toLight + toEye)), 0.0), 8.0 + (56.0 * shininess)) * shininess;
+                base *= texture(texture0, fragTexCoord);
             }
-            vec3 lit = (base.rgb * (ambientColor + (lightColor * diffuse))) + (lightColor * highlight);
-            finalColor = vec4(mix(base.rgb, lit, litAmount) + emission, base.a);
+            vec3 colour = (base.rgb * fragLight) + emission;
+            if (shininess > 0.0)
+            {
+                float toHalf = max(dot(normalize(fragNormal), normalize(fragHalf)), 0.0);
+                colour += lightColor * (pow(toHalf, 8.0 + (56.0 * shininess)) * shininess * fragFacing);
+            }
+            finalColor = vec4(colour, base.a);
         }
         """;
 
@@ -71,6 +86,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _litAmount;
     private readonly int _shininess;
     private readonly int _emission;
+    private readonly int _textured;
+    private Surface? _surface;
 
     private LitShader(Shader shader)
     {
@@ -82,6 +99,7 @@ internal sealed class LitShader : IDisposable
         _litAmount = GetShaderLocation(shader, "litAmount");
         _shininess = GetShaderLocation(shader, "shininess");
         _emission = GetShaderLocation(shader, "emission");
+        _textured = GetShaderLocation(shader, "textured");
     }
 
     public Shader Shader { get; }
@@ -115,12 +133,30 @@ internal sealed class LitShader : IDisposable
     public void SetSurface(Material? material)
     {
         var lit = material?.Lit ?? true;
-        SetShaderValue(Shader, _litAmount, lit ? 1f : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _shininess, lit ? MathF.Max(0f, material?.Shininess ?? 0f) : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _emission, material == null ? Vector3.Zero : Rgb(material.Emission) * material.Emission.a, ShaderUniformDataType.Vec3);
+        var surface = new Surface(
+            lit ? 1f : 0f,
+            lit ? MathF.Max(0f, material?.Shininess ?? 0f) : 0f,
+            material == null ? Vector3.Zero : Rgb(material.Emission) * material.Emission.a,
+
+            // Most surfaces are plain colour; sampling the white stand-in texture would cost every pixel a fetch.
+            material?.Texture != null ? 1f : 0f);
+
+        // Rings of one material follow each other; each uniform set is a program switch in the driver.
+        if (_surface == surface)
+        {
+            return;
+        }
+
+        _surface = surface;
+        SetShaderValue(Shader, _litAmount, surface.LitAmount, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _shininess, surface.Shininess, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _emission, surface.Emission, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _textured, surface.Textured, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => UnloadShader(Shader);
 
     private static Vector3 Rgb(Color color) => new(color.r, color.g, color.b);
+
+    private readonly record struct Surface(float LitAmount, float Shininess, Vector3 Emission, float Textured);
 }

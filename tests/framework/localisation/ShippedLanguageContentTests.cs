@@ -71,11 +71,9 @@ public sealed class ShippedLanguageContentTests
         Assert.NotNull(font);
         foreach (var bold in (bool[])[false, true])
         {
-            var missing = words.Values
-                .Select(word => (word, shaped: host.Engine.Text.Shape(word, font, bold)!))
-                .SelectMany(w => w.shaped.Glyphs.Where(g => g.Glyph == 0).Select(g => char.ConvertFromUtf32(char.ConvertToUtf32(w.word, g.Cluster))))
-                .Distinct()
-                .Select(c => $"U+{char.ConvertToUtf32(c, 0):X4} {c}" + (bold ? " (bold)" : string.Empty));
+            var missing = words
+                .Where(word => host.Engine.Text.TryFindMissingGlyph(word.Value, font, bold, out _))
+                .Select(word => word.Key + (bold ? " (bold)" : string.Empty));
             Assert.Empty(missing);
         }
 

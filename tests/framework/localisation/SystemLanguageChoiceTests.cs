@@ -21,6 +21,7 @@ public sealed class SystemLanguageChoiceTests
     [InlineData("vi-VN", ProjectLanguages.Vietnamese)]
     [InlineData("ar-SA", ProjectLanguages.Arabic)]
     [InlineData("ar-MA", ProjectLanguages.Arabic)]
+    [InlineData("he-IL", ProjectLanguages.Hebrew)]
     [InlineData("nl-BE", ProjectLanguages.Dutch)]
     [InlineData("el-GR", ProjectLanguages.Greek)]
     [InlineData("ja-JP", ProjectLanguages.Japanese)]

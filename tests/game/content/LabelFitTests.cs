@@ -31,7 +31,7 @@ public sealed class LabelFitTests
 
         // Every panel at once: each is checked on its own, so their overlapping does not matter.
         var panels = new List<SceneObject> { ui.winPanel!, ui.gameOverPanel!, ui.defaultGameOverPanel!, ui.reviveGameOverPanel!, ui.skipReviveButton!, settings.panel! };
-        foreach (var name in new[] { "Languages", "Controls", "Privacy" })
+        foreach (var name in new[] { "Languages", "Controls card", "Privacy choice" })
         {
             panels.Add(GameWorld.Find(settings.Transform.Parent!.SceneObject, name));
         }
@@ -73,6 +73,18 @@ public sealed class LabelFitTests
         if (!Inside(Drawn(world, prompt), pill))
         {
             problems.Add($"\"{prompt.Content}\" spills out of its pill");
+        }
+
+        foreach (var card in panels.SelectMany(p => p.GetComponentsInChildren<RectTransform>()).Where(r => r.SceneObject.Name == "Card").Distinct())
+        {
+            var area = card.ScreenRect;
+            foreach (var text in card.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+            {
+                if (!string.IsNullOrEmpty(text.Content) && text.SceneObject.GetComponentInParent<UXButton>() == null && !Inside(Drawn(world, text), area))
+                {
+                    problems.Add($"\"{text.Content}\" ({Drawn(world, text)}) runs out of its card ({area})");
+                }
+            }
         }
 
         Assert.True(checkedLabels >= 10, $"Only {checkedLabels} labelled buttons were found.");

@@ -102,11 +102,16 @@ public sealed class DesktopControlsTests
         using var world = new GameWorld(levels: Json([ClearRows(3), ClearRows(5)]));
         world.Game.ReplayLevelButton();
         Assert.True(TestAdNetwork.Overlay is { Format: AdFormat.Interstitial, IsOpen: true });
+        world.Host.Step();
+
+        // Under the ad the game is silent, as a phone backgrounds it.
+        Assert.True(world.Host.Backend.AudioRecorder.IsPaused);
 
         Press(world, Key.Escape);
         world.Host.Step(5);
 
         Assert.Null(TestAdNetwork.Overlay);
+        Assert.False(world.Host.Backend.AudioRecorder.IsPaused);
         Assert.False(Settings().IsOpened);
     }
 
@@ -288,5 +293,64 @@ public sealed class DesktopControlsTests
         Assert.False(list.ActiveSelf);
         Assert.True(Settings().IsOpened);
         Assert.Equal("Language", ui.Focused!.SceneObject.Name);
+    }
+    [Fact]
+    public void Settings_PrivacyChoice_AsksAgain_EscKeepsTheAnswer_AndAnAnswerReplacesIt()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Settings().SetState(true);
+        world.Tap(GameWorld.Find(Settings().panel!, "Privacy"));
+        var privacy = SceneObject.Find("Privacy choice")!;
+        Assert.True(privacy.ActiveSelf);
+        WaitUntilReady(world, privacy);
+
+        Press(world, Key.Escape);
+        Assert.False(privacy.ActiveSelf);
+        Assert.Equal(1, Preferences.GetInt(GDPRController.PREFS_NAME));
+        Assert.True(Settings().IsOpened);
+
+        world.Tap(GameWorld.Find(Settings().panel!, "Privacy"));
+        world.Tap(GameWorld.Find(privacy, "DeclineButton"));
+        Assert.False(privacy.ActiveSelf);
+        Assert.Equal(0, Preferences.GetInt(GDPRController.PREFS_NAME));
+        Assert.False(GDPRController.GetGDPRState());
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShareButtons_OnTheResultAndWinPanels_ShowOnlyWhenSharingIsOn(bool enabled)
+    {
+        var settings = $$"""{ "isShareEnabled": {{(enabled ? "true" : "false")}}, "shareMessageAndroid": "Fall with me", "shareMessageIOS": "Fall with me" }""";
+        using var world = new GameWorld(levels: Json(ClearRows(30)), resources: new Dictionary<string, string> { [InitScene.ShareSettingsPath] = settings });
+        world.Ui.winPanel!.SetActive(true);
+        world.Ui.gameOverPanel!.SetActive(true);
+        world.Ui.defaultGameOverPanel!.SetActive(true);
+        world.Host.Step();
+
+        var shares = new[] { GameWorld.Find(world.Ui.winPanel, "Share"), GameWorld.Find(world.Ui.defaultGameOverPanel, "Share") };
+        Assert.All(shares, share => Assert.NotNull(share.GetComponent<ShareButton>()));
+        Assert.All(shares, share => Assert.Equal(enabled, share.ActiveSelf));
+    }
+    [Theory]
+    [InlineData(Multilanguage.ProjectLanguages.English)]
+    [InlineData(Multilanguage.ProjectLanguages.Arabic)]
+    public void LanguageList_TabWalksEachRowAsTheLanguageReads(Multilanguage.ProjectLanguages language)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Multilanguage.ChangeLanguage(language);
+        Settings().SetState(true);
+        world.Tap(GameWorld.Find(Settings().panel!, "Language"));
+        var list = SceneObject.Find("Languages")!;
+        WaitUntilReady(world, list);
+        var ui = world.Host.Engine.Ui;
+        ui.Focus(null);
+
+        // The first row holds English and Español, in that order of reading; mirrored, English sits on the right.
+        Press(world, Key.Tab);
+        var first = ui.Focused!;
+        Press(world, Key.Tab);
+        var second = ui.Focused!;
+        Assert.Equal(("English", "Español"), (first.SceneObject.Name, second.SceneObject.Name));
+        Assert.Equal(language == Multilanguage.ProjectLanguages.Arabic, first.Rect!.ScreenRect.X > second.Rect!.ScreenRect.X);
     }
 }
