@@ -82,7 +82,7 @@ public static class CurvePicture
         const int ringTop = 320;
         const int ringHeight = 180;
         var maxRings = Math.Max(20, (int)Math.Ceiling(figures.Max(f => f.Rings) / 20.0) * 20);
-        const double maxShare = 0.6;
+        const double maxShare = 0.4;
         double RingY(double rings) => ringTop + ringHeight - (rings / maxRings * ringHeight);
         double ShareY(double share) => ringTop + ringHeight - (share / maxShare * ringHeight);
         PixelFont.Draw(image, Left, ringTop - 34, "RINGS PER LEVEL (BARS, LEFT) AND OBSTACLE SHARE (LINE, RIGHT)", Ink);

@@ -42,8 +42,8 @@ public static class DifficultyCurve
     public static int Length(double difficulty, bool breather) =>
         (int)Math.Round((breather ? 0.75 : 1.0) * (24 + (58 * difficulty)));
 
-    /// <summary>Obstacle segments over all segments of the level the generator aims for: 4% up to 42%.</summary>
-    public static double TargetShare(double difficulty) => 0.04 + (0.38 * difficulty);
+    /// <summary>Obstacle segments over all segments of the level the generator aims for: 4% up to 30%.</summary>
+    public static double TargetShare(double difficulty) => 0.04 + (0.26 * Math.Pow(difficulty, 0.9));
 
     /// <summary>Widest obstacle arc: single segments at first, half the ring at the end.</summary>
     public static int MaxArcWidth(double difficulty, int elementsAmount) =>

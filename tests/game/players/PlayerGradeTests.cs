@@ -20,7 +20,7 @@ public sealed class PlayerGradeTests
     // and no single level a wall it hardly ever gets past.
     private const double FirstLevelsRate = 0.9;
     private const double BandLow = 0.4;
-    private const double BandHigh = 0.95;
+    private const double BandHigh = 0.98;
     private const double PlateauLow = 0.5;
     private const double PlateauHigh = 0.9;
     private const double PlateauDrop = 0.1;

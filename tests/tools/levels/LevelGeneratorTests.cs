@@ -57,7 +57,7 @@ public sealed class LevelGeneratorTests
             }
             else
             {
-                Assert.True(length > 60 && share is > 0.34 and < 0.44, where);
+                Assert.True(length > 60 && share is > 0.24 and < 0.32, where);
             }
 
             previousLength = length;
