@@ -57,7 +57,7 @@ public sealed class GameExecutableTests
 
         // An OpenGL 3.3 context whose driver takes GLSL up to 1.30 only: raylib's own shader is refused as well as ours.
         var environment = new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.3", ["MESA_GLSL_VERSION_OVERRIDE"] = "130" };
-        var (exitCode, _, error) = game.Run(TimeSpan.FromSeconds(60), environment, "--frames", "60", "--screenshot", shot);
+        var (exitCode, _, error) = game.Run(TimeSpan.FromSeconds(90), environment, "--frames", "180", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}: {error}");
         var pixels = ScreenshotPixels.Load(shot);

@@ -52,6 +52,29 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal(0, game.Host.Engine.HookFailureCount);
     }
 
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to an endless device")]
+    public void Game_PreferencesThatAreNoFile_AreRefusedAtOnceAndTheGamePlays(string what)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        if (what == "a pipe")
+        {
+            System.Diagnostics.Process.Start("mkfifo", PreferencesFile)!.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(PreferencesFile, "/dev/zero");
+        }
+
+        using var game = new AutoplayedGame(homeFolder: _home);
+        Assert.True(game.PlayToAWin(), $"{what}: no level was won. {string.Join(" | ", game.ErrorsAndWarnings)}");
+
+        Assert.Contains("is not a regular file", Assert.Single(game.Host.Errors));
+        Assert.Equal(1, Preferences.GetInt(GameController.LAST_LEVEL_PREFS_NAME));
+        Assert.True(new FileInfo(PreferencesFile) is { LinkTarget: null, Length: > 0 });
+    }
+
     [Fact]
     public void Game_OneWronglyTypedPreference_KeepsTheRestOfTheProgressAndNamesTheKey()
     {
@@ -121,6 +144,27 @@ public sealed class HostileInputTests : IDisposable
     {
         using var content = new ContentCopy();
         content.Write(file, spoil(content.ReadText(file)));
+
+        using var game = new AutoplayedGame(content.Root, _home);
+        Assert.True(game.PlayToAWin(), $"{damage}: no level was won. {string.Join(" | ", game.ErrorsAndWarnings)}");
+
+        var messages = string.Join(Environment.NewLine, game.ErrorsAndWarnings);
+        Assert.True(expected.All(messages.Contains), $"{damage}: expected {string.Join(", ", expected)} in:\n{messages}");
+        Assert.Equal(0, game.Host.Engine.HookFailureCount);
+    }
+
+    public static TheoryData<string, string, Func<byte[], byte[]>, string[]> DamagedSounds => new()
+    {
+        { "a music track whose header says 1 Hz", "Audio/Music/track1.wav", bytes => WithRate(bytes, 1), ["track1.wav is not a playable sound", "1 Hz"] },
+        { "a sound whose header says 9 channels", "Audio/break.wav", bytes => WithChannels(bytes, 9), ["break.wav is not a playable sound", "9 channels"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSounds))]
+    public void Game_SoundFileWithAnImpossibleHeader_IsRefusedBeforeItIsDecodedAndPlayGoesOn(string damage, string file, Func<byte[], byte[]> spoil, string[] expected)
+    {
+        using var content = new ContentCopy();
+        content.Write(file, spoil(File.ReadAllBytes(content.PathOf(file))));
 
         using var game = new AutoplayedGame(content.Root, _home);
         Assert.True(game.PlayToAWin(), $"{damage}: no level was won. {string.Join(" | ", game.ErrorsAndWarnings)}");
@@ -204,6 +248,21 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal(0, Gadget.Made);
         Assert.True(game.PlayToAWin(), string.Join(" | ", game.ErrorsAndWarnings));
         Assert.Empty(game.Host.Errors);
+    }
+
+    /// <summary>The WAVE file with the sample rate of its format chunk (the first chunk in the game's files) changed.</summary>
+    private static byte[] WithRate(byte[] wav, int rate)
+    {
+        var copy = (byte[])wav.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(24, 4), rate);
+        return copy;
+    }
+
+    private static byte[] WithChannels(byte[] wav, short channels)
+    {
+        var copy = (byte[])wav.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(22, 2), channels);
+        return copy;
     }
 
     private static string ReplaceNth(string text, string what, int n, string with)

@@ -172,13 +172,19 @@ public sealed class PackageBuilder(string root, string output)
             File.Copy(notice, Path.Combine(licences, Path.GetFileName(notice)));
         }
 
+        var index = new List<string> { "What ships in Ringfall of others, and the file in this folder with its licence:", string.Empty };
+        index.AddRange(PackageLicences.Copy(Path.Combine(root, "game", "obj", "project.assets.json"), target.RuntimeIdentifier, NuGetCache, notices, licences));
+
         // Content of others (the fonts) carries its licence beside it; each goes in the folder too, named by where it lies.
         var content = Path.Combine(root, "game", "Resources");
-        foreach (var licence in Directory.EnumerateFiles(content, "*LICENSE*", SearchOption.AllDirectories))
+        foreach (var licence in Directory.EnumerateFiles(content, "*LICENSE*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var name = Path.GetRelativePath(content, licence).Replace(Path.DirectorySeparatorChar, '-').Replace('/', '-');
-            File.Copy(licence, Path.Combine(licences, Path.ChangeExtension(name, ".txt")));
+            var name = Path.ChangeExtension(Path.GetRelativePath(content, licence).Replace(Path.DirectorySeparatorChar, '-').Replace('/', '-'), ".txt");
+            File.Copy(licence, Path.Combine(licences, name));
+            index.Add($"the fonts of Resources/{Path.GetDirectoryName(Path.GetRelativePath(content, licence))!.Replace('\\', '/')}: {name}");
         }
+
+        index.Add("raylib 5.5 (the native library inside Raylib-cs): raylib.txt");
 
         var runtimePack = NuGetPackage($"microsoft.netcore.app.runtime.{target.RuntimeIdentifier}");
         File.Copy(Path.Combine(runtimePack, "LICENSE.TXT"), Path.Combine(licences, "dotnet-runtime-LICENSE.txt"));
@@ -194,15 +200,19 @@ public sealed class PackageBuilder(string root, string output)
             }
         }
 
+        index.Add($"the .NET runtime {Environment.Version.ToString(3)}{(target.NativeAot ? ", compiled into the program" : string.Empty)}: {string.Join(", ", Directory.EnumerateFiles(licences, "dotnet-*").Select(Path.GetFileName).Order(StringComparer.Ordinal))}");
+        File.WriteAllLines(Path.Combine(licences, "INDEX.txt"), index);
         return ours != null;
     }
+
+    private static string NuGetCache => Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } packages
+        ? packages
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
 
     /// <summary>The folder of the restored package <paramref name="id"/> at the runtime version this SDK builds with.</summary>
     private static string NuGetPackage(string id)
     {
-        var cache = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } packages
-            ? packages
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
+        var cache = NuGetCache;
         var folder = Path.Combine(cache, id);
         var versions = Directory.Exists(folder) ? Directory.GetDirectories(folder) : [];
         var wanted = versions.FirstOrDefault(path => Path.GetFileName(path) == Environment.Version.ToString(3))

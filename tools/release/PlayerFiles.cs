@@ -130,8 +130,8 @@ public static class PlayerFiles
     public static string Readme(string version, ReleaseTarget target, bool ownLicence)
     {
         var licences = ownLicence
-            ? "Licences: LICENSE.txt for the game; the licences folder for the .NET runtime, raylib, Raylib-cs and the fonts."
-            : "Licences: the licences folder, for the .NET runtime, raylib, Raylib-cs and the fonts.";
+            ? "Licences: LICENSE.txt for the game; the licences folder for what ships in it of others: the .NET runtime,\nraylib, Raylib-cs, SkiaSharp, HarfBuzzSharp and the libraries inside them, and the fonts."
+            : "Licences: the licences folder, for what ships in the game of others: the .NET runtime, raylib, Raylib-cs,\nSkiaSharp, HarfBuzzSharp and the libraries inside them, and the fonts.";
         var start = target switch
         {
             { IsLinux: true } => """

@@ -8,7 +8,8 @@ namespace Ringfall.Tools.Release;
 /// </code>
 /// Targets are linux-x64, win-x64 and osx-arm64, all three by default; archives land in artifacts/release, each
 /// with a .sha256 file beside it. Linux is compiled to native code; the others, which the native compiler cannot
-/// build for from another system, are the self-contained runtime with the game in one file.
+/// build for from another system, are the self-contained runtime with the game in one file (--single-file builds
+/// that form for every target, so the Linux one can play what the others hold).
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
     {
         var targets = new List<ReleaseTarget>();
         string? output = null;
+        var singleFile = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -43,11 +45,14 @@ public static class Program
                     }
 
                     break;
+                case "--single-file":
+                    singleFile = true;
+                    break;
                 case "--output" when i + 1 < args.Length:
                     output = args[++i];
                     break;
                 case "--help" or "-h":
-                    Console.Out.WriteLine("Usage: release [--target linux-x64|win-x64|osx-arm64]... [--output DIR]");
+                    Console.Out.WriteLine("Usage: release [--target linux-x64|win-x64|osx-arm64]... [--single-file] [--output DIR]");
                     return 0;
                 default:
                     throw new ArgumentException($"Unknown or incomplete option '{args[i]}'; see --help.");
@@ -56,8 +61,9 @@ public static class Program
 
         var root = RepositoryPaths.FindRoot(Environment.CurrentDirectory);
         var builder = new PackageBuilder(root, Path.GetFullPath(output ?? Path.Combine(root, RepositoryPaths.DefaultOutput)));
-        foreach (var target in targets.Count > 0 ? targets : ReleaseTarget.All)
+        foreach (var chosen in targets.Count > 0 ? targets : ReleaseTarget.All)
         {
+            var target = chosen with { SingleFile = singleFile };
             var archive = builder.Build(target);
             Console.Out.WriteLine($"{target.RuntimeIdentifier}: {archive} ({new FileInfo(archive).Length / (1024.0 * 1024.0):0.0} MiB, {(target.NativeAot ? "native code" : "single file")})");
         }

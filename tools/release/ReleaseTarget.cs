@@ -22,8 +22,14 @@ public sealed record ReleaseTarget(string RuntimeIdentifier, string ExecutableNa
     /// The native compiler builds only for the system and processor it runs on; elsewhere the package is the
     /// self-contained runtime with the game in one file.
     /// </summary>
-    public bool NativeAot => RuntimeIdentifier == RuntimeInformation.RuntimeIdentifier
-        || RuntimeIdentifier == HostRuntimeIdentifier();
+    public bool NativeAot => !SingleFile && (RuntimeIdentifier == RuntimeInformation.RuntimeIdentifier
+        || RuntimeIdentifier == HostRuntimeIdentifier());
+
+    /// <summary>
+    /// Builds the single-file form even where native code could be built: on Linux it plays what the Windows and
+    /// macOS packages hold, which cannot be run here.
+    /// </summary>
+    public bool SingleFile { get; init; }
 
     public string ArchiveName(string version) => $"Ringfall-{version}-{RuntimeIdentifier}{(ZipArchive ? ".zip" : ".tar.gz")}";
 
