@@ -4,9 +4,10 @@ namespace Ringfall.Tests.Game.Players;
 
 /// <summary>
 /// A player of ordinary skill. It sees the tower 150 to 200 ms late and its fingers are a little off: every press and
-/// release lands up to a few tens of milliseconds early or late, and it reads angles round the pillar to within a
-/// few degrees. It holds while the path below looks clear for some rings, taps through a single clear ring, waits
-/// while the ring under the ball shows an obstacle coming, and keeps a charged combo going while its bar is full.
+/// release lands up to a few tens of milliseconds early or late, it reads angles round the pillar to within a few
+/// degrees, and it reckons the tower's turn during a fall at less than it is. It holds while the path below looks
+/// clear for some rings, taps through a single clear ring, waits while the ring under the ball shows an obstacle
+/// coming, and keeps a charged combo going while its bar is full.
 /// </summary>
 internal sealed class HumanPlayer : ILevelPlayer
 {
