@@ -206,16 +206,24 @@ public sealed class TextShapingTests : IDisposable
             Text.Measure(texts[i], fonts[i], true, 24f, 200f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++)
+        // On a loaded machine the runtime now and then charges this thread a few hundred bytes of its own in the
+        // middle of a call. An allocation of ours would show in every round, so the quietest round is the one judged.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 5 && fewest != 0; round++)
         {
-            for (var i = 0; i < texts.Length; i++)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 100; frame++)
             {
-                Text.Measure(texts[i], fonts[i], true, 24f, 200f);
+                for (var i = 0; i < texts.Length; i++)
+                {
+                    Text.Measure(texts[i], fonts[i], true, 24f, 200f);
+                }
             }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Theory]

@@ -18,6 +18,11 @@ public static class ChildProcessEntry
             return GameAudioCapture.Run(args[1]);
         }
 
+        if (args.Length == 3 && args[0] == DamagedContentWindow.Argument)
+        {
+            return DamagedContentWindow.Run(args[1], args[2]);
+        }
+
         if (args.Length == 4 && args[0] == Ringfall.Tests.Game.Players.LevelTrials.Argument)
         {
             return Ringfall.Tests.Game.Players.LevelTrials.RunChild(args.AsSpan(1));

@@ -17,7 +17,9 @@ namespace Ringfall.Tools.Levels;
 /// ring the ball starts on; code k of a row is segment k of the model (0 normal, 1 obstacle), segment k covering
 /// the angles k to k + 1 times 360 / elementsAmount in the sense of the tower's twist.
 /// Usage: (no arguments) generate and write; --seed N to use another seed; --out PATH to write elsewhere;
-/// --check [PATH] to check a file (the committed one by default) and exit 1 on any problem.
+/// --check [PATH] to check a file (the committed one by default) and exit 1 on any problem; --draw-curve [CSV] to draw
+/// the README's picture of the curve (docs/difficulty-curve.png, or --out PATH) from the figures the player tests
+/// wrote (artifacts/curve/level-figures.csv by default).
 /// </summary>
 public static class Program
 {
@@ -40,6 +42,8 @@ public static class Program
         string? output = null;
         string? check = null;
         var checkOnly = false;
+        string? figures = null;
+        var drawCurve = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -60,9 +64,32 @@ public static class Program
                     }
 
                     break;
+                case "--draw-curve":
+                    drawCurve = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        figures = args[++i];
+                    }
+
+                    break;
                 default:
-                    throw new ArgumentException($"unknown argument '{args[i]}'. Use --seed N, --out PATH or --check [PATH].");
+                    throw new ArgumentException($"unknown argument '{args[i]}'. Use --seed N, --out PATH, --check [PATH] or --draw-curve [CSV].");
             }
+        }
+
+        if (drawCurve)
+        {
+            var root = RepositoryPaths.FindRoot(Environment.CurrentDirectory);
+            var source = figures ?? Path.Combine(root, CurvePicture.FiguresFile);
+            if (!File.Exists(source))
+            {
+                throw new ArgumentException($"no figures at {source}: run the player tests first (dotnet test --filter PlayerGradeTests)");
+            }
+
+            var picture = output ?? Path.Combine(root, CurvePicture.PictureFile);
+            CurvePicture.Draw(CurvePicture.Read(File.ReadAllText(source))).Save(picture);
+            Console.WriteLine($"drew {picture} from {source}");
+            return 0;
         }
 
         if (checkOnly)

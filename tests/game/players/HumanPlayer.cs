@@ -4,9 +4,10 @@ namespace Ringfall.Tests.Game.Players;
 
 /// <summary>
 /// A player of ordinary skill. It sees the tower 150 to 200 ms late and its fingers are a little off: every press and
-/// release lands up to a few tens of milliseconds early or late, and it reads angles round the pillar to within a
-/// few degrees. It holds while the path below looks clear for some rings, taps through a single clear ring, waits
-/// while the ring under the ball shows an obstacle coming, and keeps a charged combo going while its bar is full.
+/// release lands up to a few tens of milliseconds early or late, it reads angles round the pillar to within a few
+/// degrees, and it reckons the tower's turn during a fall at less than it is. It holds while the path below looks
+/// clear for some rings, taps through a single clear ring, waits while the ring under the ball shows an obstacle
+/// coming, and keeps a charged combo going while its bar is full.
 /// </summary>
 internal sealed class HumanPlayer : ILevelPlayer
 {
@@ -14,6 +15,7 @@ internal sealed class HumanPlayer : ILevelPlayer
     // ball falls about two rings while it sees and reacts. Degrees of room round the path that count as clear.
     private const int HoldRings = 5;
     private const int ReleaseRings = 3;
+
     private const float PathRoom = 8f;
 
     // Room on the ring under the ball before a press: the tower turns about 12 degrees while the player sees late.
@@ -24,6 +26,9 @@ internal sealed class HumanPlayer : ILevelPlayer
     private readonly int _lagFrames;
     private readonly TowerView?[] _seen;
     private readonly float _angleError;
+
+    // Degrees this player reckons the tower turns while a held ball falls one ring: it really turns about 5.
+    private readonly float _turnPerRing;
     private bool _holding;
     private int _actAt = -1;
     private bool _actPress;
@@ -35,6 +40,7 @@ internal sealed class HumanPlayer : ILevelPlayer
         _random = new Random(seed);
         _lagFrames = 9 + _random.Next(4);
         _angleError = 3f;
+        _turnPerRing = 3f * (float)_random.NextDouble();
         _seen = new TowerView?[_lagFrames + 1];
     }
 
@@ -124,13 +130,16 @@ internal sealed class HumanPlayer : ILevelPlayer
     private bool RoomToPress(TowerView view) =>
         view.Ahead[0] + Misread() >= PressRoomAhead && view.Behind[0] + Misread() >= PressRoomBehind;
 
-    // Rings whose path the ball falls through without meeting an obstacle, counted from the ring under it.
+    // Rings whose path the ball falls through without meeting an obstacle, counted from the ring under it. The
+    // player knows the tower goes on turning while the ball falls, if not exactly how far: an obstacle ahead on a ring
+    // further down comes nearer before the ball gets there, and one behind moves further off.
     private int ClearRings(TowerView view)
     {
         var count = 0;
         for (var j = 0; j < view.Ahead.Length && j < view.RingsLeft; j++)
         {
-            if (view.Ahead[j] + Misread() < PathRoom || view.Behind[j] + Misread() < PathRoom)
+            var turn = _turnPerRing * j;
+            if (view.Ahead[j] - turn + Misread() < PathRoom || view.Behind[j] + turn + Misread() < PathRoom)
             {
                 break;
             }

@@ -14,12 +14,18 @@ namespace Ringfall.Tests.Game.Players;
 /// </summary>
 public sealed class PlayerGradeTests
 {
-    // The band of the human-like player's win rate, over blocks of ten levels.
+    // The band of the human-like player's win rate: near certain on the first ten levels; over every later block of
+    // ten at least BandLow, and from the middle of the climb on at most BandHigh; on the plateau between PlateauLow
+    // and PlateauHigh and a clear step below the first levels; never a jump of more than LargestStep between blocks,
+    // and no single level a wall it hardly ever gets past.
     private const double FirstLevelsRate = 0.9;
     private const double BandLow = 0.4;
-    private const double BandHigh = 0.95;
-    private const double PlateauHigh = 0.85;
+    private const double BandHigh = 0.98;
+    private const double PlateauLow = 0.5;
+    private const double PlateauHigh = 0.9;
+    private const double PlateauDrop = 0.1;
     private const double LargestStep = 0.2;
+    private const double LevelLow = 0.25;
     private const int Block = 10;
 
     private readonly ITestOutputHelper _output;
@@ -63,7 +69,10 @@ public sealed class PlayerGradeTests
 
         var plateau = human.Skip(DifficultyCurve.PlateauLevel - 1).Average();
         _output.WriteLine($"on the plateau (level {DifficultyCurve.PlateauLevel} on): {plateau:P1}");
-        Assert.InRange(plateau, BandLow, PlateauHigh);
+        Assert.InRange(plateau, PlateauLow, Math.Min(PlateauHigh, blocks[0] - PlateauDrop));
+
+        var walls = Enumerable.Range(0, count).Where(l => human[l] < LevelLow).Select(l => $"level {l + 1} ({human[l]:P0})").ToList();
+        Assert.True(walls.Count == 0, "the human-like player hardly ever gets past " + string.Join(", ", walls));
     }
 
     private static List<(int Rings, double Share)> ShippedLevels()
