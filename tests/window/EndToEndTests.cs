@@ -454,38 +454,11 @@ public sealed class EndToEndTests
     }
 
     private T WaitFor<T>(Func<T?> find, string what)
-        where T : class
-    {
-        T? found = null;
-        WaitUntil(() => (found = find()) != null, what);
-        return found!;
-    }
+        where T : class => _session!.WaitFor(find, what, s_stepTimeout);
 
-    private void WaitUntil(Func<bool> condition, string what, TimeSpan? timeout = null)
-    {
-        var limit = timeout ?? s_stepTimeout;
-        if (!TryWaitUntil(condition, limit))
-        {
-            throw new TimeoutException($"No sign of {what} within {limit.TotalSeconds} s.");
-        }
-    }
+    private void WaitUntil(Func<bool> condition, string what, TimeSpan? timeout = null) => _session!.WaitUntil(condition, what, timeout ?? s_stepTimeout);
 
-    /// <summary>Polls <paramref name="condition"/> on the engine's thread between frames.</summary>
-    private bool TryWaitUntil(Func<bool> condition, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (!_session!.Invoke((_, _) => condition()))
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
-
-            Thread.Sleep(5);
-        }
-
-        return true;
-    }
+    private bool TryWaitUntil(Func<bool> condition, TimeSpan timeout) => _session!.TryWaitUntil(condition, timeout);
 
     private void AssertNoErrors(WindowSession session)
     {

@@ -133,6 +133,42 @@ public sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>Waits, polling between frames on the engine's thread, until <paramref name="find"/> finds something.</summary>
+    public T WaitFor<T>(Func<T?> find, string what, TimeSpan? timeout = null)
+        where T : class
+    {
+        T? found = null;
+        WaitUntil(() => (found = find()) != null, what, timeout);
+        return found!;
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds; a <see cref="TimeoutException"/> names <paramref name="what"/> when it never does.</summary>
+    public void WaitUntil(Func<bool> condition, string what, TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        if (!TryWaitUntil(condition, limit))
+        {
+            throw new TimeoutException($"No sign of {what} within {limit.TotalSeconds} s.");
+        }
+    }
+
+    /// <summary>Polls <paramref name="condition"/> on the engine's thread between frames.</summary>
+    public bool TryWaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!Invoke((_, _) => condition()))
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        return true;
+    }
+
     /// <summary>Saves the next frame at <paramref name="path"/> and waits until the file is written.</summary>
     public bool SaveScreenshot(string path)
     {
