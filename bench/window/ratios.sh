@@ -8,7 +8,9 @@
 #   xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" bash bench/window/ratios.sh
 # GAME=path/to/Ringfall measures that executable (a release package's); otherwise the game is published with
 # `dotnet publish -c Release` first. ROUNDS=N (default 5) sets the rounds; FRAMES=N (default 600) the frames of
-# each frame-rate run. Any option in GAME_ARGS goes to the game's runs (for example "--quality high"). Set
+# each frame-rate run. Any option in GAME_ARGS goes to the game's runs (for example "--quality high").
+# LANGUAGE_ID=N plays the game scene in that language (its number in Multilanguage.ProjectLanguages: 22 is
+# Japanese, whose font is the largest shipped) in every run, the cold start's consent panel too. Set
 # LP_NUM_THREADS to pin the software renderer's threads; both sides get the same. QUALITIES=1 adds rounds of the
 # game's frame rate at each forced edge quality (--quality high, then low) beside the reference's.
 set -euo pipefail
@@ -35,8 +37,13 @@ home() {
     rm -rf "$work/home"
     mkdir -p "$work/home/config/ringfall"
     export XDG_CONFIG_HOME="$work/home/config" XDG_DATA_HOME="$work/home/data"
-    if [[ $1 == returning ]]; then
-        printf '{ "ints": { "GDPR": 1 }, "strings": {} }\n' > "$XDG_CONFIG_HOME/ringfall/preferences.json"
+    local ints=()
+    [[ $1 == returning ]] && ints+=('"GDPR": 1')
+    [[ -n "${LANGUAGE_ID:-}" ]] && ints+=("\"settings.Language\": $LANGUAGE_ID")
+    if ((${#ints[@]} > 0)); then
+        local joined
+        joined=$(IFS=,; echo "${ints[*]}")
+        printf '{ "ints": { %s }, "strings": {} }\n' "$joined" > "$XDG_CONFIG_HOME/ringfall/preferences.json"
     fi
 }
 
