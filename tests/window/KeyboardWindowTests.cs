@@ -1,6 +1,7 @@
 using Corvane;
 using Foundry;
 using Foundry.Ads;
+using Ringfall.Tests.Game;
 using Xunit.Abstractions;
 
 namespace Ringfall.Tests.Window;
@@ -116,11 +117,11 @@ public sealed class KeyboardWindowTests
             WaitUntil(() => Engine.Current.Ui.TakesInput(panel), "the settings window");
             Shot("10-settings-english");
 
-            mouse.Click(session.Invoke((_, _) => Find(panel, "Language").GetComponent<RectTransform>()!.ScreenRect.Center));
+            mouse.Click(session.Invoke((_, _) => GameWorld.Find(panel, "Language").GetComponent<RectTransform>()!.ScreenRect.Center));
             var list = WaitFor(() => SceneObject.Find("Languages"), "the language list");
             WaitUntil(() => Engine.Current.Ui.TakesInput(list), "the language list to take input");
             Shot("11-languages");
-            mouse.Click(session.Invoke((_, _) => Find(list, "Deutsch").GetComponent<RectTransform>()!.ScreenRect.Center));
+            mouse.Click(session.Invoke((_, _) => GameWorld.Find(list, "Deutsch").GetComponent<RectTransform>()!.ScreenRect.Center));
             WaitUntil(() => Multilanguage.CurrentLanguage == Multilanguage.ProjectLanguages.German && !list.ActiveSelf, "German");
             session.WaitFrames(5);
             Shot("12-settings-german");
@@ -136,7 +137,7 @@ public sealed class KeyboardWindowTests
             });
             Assert.Empty(wrong);
             Assert.True(session.Invoke((_, _) => SceneObject.Find("Settings")!.GetComponent<SettingsWindow>()!.IsOpened));
-            Assert.Equal("Einstellungen", session.Invoke((_, _) => Find(panel, "Title").GetComponent<Text>()!.Content));
+            Assert.Equal("Einstellungen", session.Invoke((_, _) => GameWorld.Find(panel, "Title").GetComponent<Text>()!.Content));
         }
         finally
         {
@@ -166,22 +167,6 @@ public sealed class KeyboardWindowTests
         }
 
         return Path.GetTempPath();
-    }
-
-    private static SceneObject Find(SceneObject root, string name) => TryFind(root, name) ?? throw new InvalidOperationException($"{root.Name} has no {name}.");
-
-    private static SceneObject? TryFind(SceneObject root, string name)
-    {
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-        {
-            var child = root.Transform.GetChild(i).SceneObject;
-            if ((child.Name == name ? child : TryFind(child, name)) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Holds Space while the rings below are clear and lets go when an obstacle comes near, until done.</summary>
