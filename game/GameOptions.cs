@@ -28,7 +28,7 @@ public sealed class GameOptions
 
     public int MaxFps { get; private set; } = 60;
 
-    public string Title { get; private set; } = "Ringfall";
+    public string Title { get; private set; } = GameIdentity.Name;
 
     /// <summary>Edge quality forced from the command line; null leaves it to the setting.</summary>
     public RenderQuality? Quality { get; private set; }

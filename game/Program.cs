@@ -51,13 +51,13 @@ public static class Program
         Engine engine;
         try
         {
-            engine = Engine.Create(new EngineOptions
+            engine = Engine.Create(GameIdentity.Apply(new EngineOptions
             {
                 Backend = backend,
                 Scenes = GameScenes.BuildOrder,
                 LogToConsole = true,
                 LogToFile = true,
-            });
+            }));
         }
         catch (InvalidOperationException exception)
         {
@@ -78,7 +78,7 @@ public static class Program
     private static int RunHeadless(GameOptions options)
     {
         var backend = new HeadlessBackend();
-        using var engine = Engine.Create(new EngineOptions
+        using var engine = Engine.Create(GameIdentity.Apply(new EngineOptions
         {
             Backend = backend,
             Scenes = GameScenes.BuildOrder,
@@ -86,7 +86,7 @@ public static class Program
             LogToFile = true,
             Seed = options.Seed,
             OpenUrlsForReal = false,
-        });
+        }));
         var player = options.Autoplay ? new AutoPlayer(backend) : null;
         using var signals = new QuitSignals();
         engine.LoadFirstScene();

@@ -19,7 +19,7 @@ internal sealed class HeadlessGame : IDisposable
         GameController.lastAddsTime = float.MinValue;
         PlayerController.instance = null;
         Tween.ResetForTests();
-        Host = new HeadlessHost(GameScenes.BuildOrder, seed: 7, contentRoot: AppContext.BaseDirectory);
+        Host = new HeadlessHost(GameScenes.BuildOrder, seed: 7, contentRoot: AppContext.BaseDirectory, configure: options => GameIdentity.Apply(options));
         Host.Backend.AudioRecorder.IsRecording = false;
         Host.Engine.Preferences.SetInt("GDPR", 1);
         Host.Engine.Preferences.SetInt(GameController.LAST_LEVEL_PREFS_NAME, 0);

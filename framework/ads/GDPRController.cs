@@ -12,7 +12,7 @@ public sealed class GDPRController : Behaviour
     public const string PREFS_NAME = "GDPR";
 
     /// <summary>The privacy-policy address opened when the settings name none.</summary>
-    public const string PRIVACY_LINK = "https://ringfall.example/privacy";
+    public const string PRIVACY_LINK = "https://example.com/privacy";
 
     public AdsData? adsData;
 

@@ -9,10 +9,10 @@ public sealed class ShareSettings
 {
     public bool isShareEnabled;
 
-    public string shareMessageAndroid = "Test share message for Android: https://play.google.com/store/apps/details?id=com.corvane.ringfall";
+    public string shareMessageAndroid = "Test share message for Android: https://play.google.com/store/apps/details?id=com.example.game";
 
     /// <summary>The text for an iOS build; an Android build never reads it.</summary>
-    public string shareMessageIOS = "Test share message for iOS: https://apps.apple.com/app/ringfall";
+    public string shareMessageIOS = "Test share message for iOS: https://apps.apple.com/app/id0000000000";
 
     /// <summary>
     /// Reads the authored settings from a JSON resource holding "isShareEnabled", "shareMessageAndroid" and

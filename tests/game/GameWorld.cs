@@ -28,7 +28,7 @@ internal sealed class GameWorld : IDisposable
         IReadOnlyDictionary<string, string>? resources = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot: AppContext.BaseDirectory, configure: configure);
+        Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot: AppContext.BaseDirectory, configure: options => configure?.Invoke(GameIdentity.Apply(options)));
         if (levels != null)
         {
             Host.Engine.Resources.Register(LevelDatabaseLoader.ResourcePath, levels);

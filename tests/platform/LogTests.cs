@@ -43,7 +43,7 @@ public sealed class LogTests : IDisposable
             host.Engine.Log.Error("[Preferences] bad key \"x\n2026-01-01 00:00:00.000 error: [Engine] forged\r\u001b[2J\u2028\"");
         }
 
-        var lines = File.ReadAllLines(Path.Combine(home, "data", "ringfall", "game.log"));
+        var lines = File.ReadAllLines(Path.Combine(home, "data", "game", "game.log"));
         Assert.DoesNotContain(lines, line => line.StartsWith("2026-01-01", StringComparison.Ordinal));
         var entry = Array.FindIndex(lines, line => line.Contains("bad key", StringComparison.Ordinal));
         Assert.StartsWith("    | 2026-01-01", lines[entry + 1]);
@@ -54,9 +54,9 @@ public sealed class LogTests : IDisposable
     public void Log_LinkPlantedAtTheLogFile_IsNotWrittenThrough()
     {
         var victim = Path.Combine(_home, "victim.txt");
-        Directory.CreateDirectory(Path.Combine(_home, "data", "ringfall"));
+        Directory.CreateDirectory(Path.Combine(_home, "data", "game"));
         File.WriteAllText(victim, "precious");
-        var logFile = Path.Combine(_home, "data", "ringfall", "game.log");
+        var logFile = Path.Combine(_home, "data", "game", "game.log");
         File.CreateSymbolicLink(logFile, victim);
 
         using (var host = new HeadlessHost(homeFolder: _home, configure: options => options.LogToFile = true))

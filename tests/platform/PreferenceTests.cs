@@ -8,7 +8,7 @@ public sealed class PreferenceTests : IDisposable
 {
     private readonly string _home = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
 
-    private string PreferencesFile => Path.Combine(_home, "config", "ringfall", "preferences.json");
+    private string PreferencesFile => Path.Combine(_home, "config", "game", "preferences.json");
 
     public void Dispose() => Directory.Delete(_home, recursive: true);
 

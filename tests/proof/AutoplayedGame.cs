@@ -16,7 +16,7 @@ internal sealed class AutoplayedGame : IDisposable
         PlayerController.instance = null;
         Corvane.Tween.ResetForTests();
         Foundry.Android.JavaRuntime.VibratorCalls.Clear();
-        Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot ?? AppContext.BaseDirectory);
+        Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot ?? AppContext.BaseDirectory, configure: options => GameIdentity.Apply(options));
         Player = new AutoPlayer(Host.Backend);
         preferences?.Invoke(Host.Engine.Preferences);
         Host.Boot();

@@ -17,7 +17,7 @@ public static class DamagedContentWindow
     public static int Run(string contentRoot, string home)
     {
         using var backend = new RaylibBackend(new RaylibBackendOptions { Title = "Ringfall damaged content " + Environment.ProcessId, Quality = RenderQuality.Low, Audio = false });
-        using var engine = Engine.Create(new EngineOptions
+        using var engine = Engine.Create(GameIdentity.Apply(new EngineOptions
         {
             Backend = backend,
             Scenes = GameScenes.BuildOrder,
@@ -25,7 +25,7 @@ public static class DamagedContentWindow
             ConfigRoot = Path.Combine(home, "config"),
             DataRoot = Path.Combine(home, "data"),
             LogToConsole = true,
-        });
+        }));
         engine.LoadFirstScene();
         for (var i = 0; i < Frames && !engine.IsQuitRequested; i++)
         {

@@ -37,7 +37,7 @@ public static class GameAudioCapture
 
         // The device opened with the backend, and the capture with it.
         var clock = Stopwatch.StartNew();
-        using var engine = Engine.Create(new EngineOptions
+        using var engine = Engine.Create(GameIdentity.Apply(new EngineOptions
         {
             Backend = backend,
             Scenes = GameScenes.BuildOrder,
@@ -47,7 +47,7 @@ public static class GameAudioCapture
             OpenUrlsForReal = false,
             Seed = 1234,
             LogToConsole = true,
-        });
+        }));
 
         if (!backend.Audio.IsAvailable)
         {

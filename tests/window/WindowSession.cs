@@ -236,7 +236,7 @@ public sealed class WindowSession : IDisposable
         try
         {
             Backend = new RaylibBackend(new RaylibBackendOptions { Title = Title });
-            Engine = Foundry.Engine.Create(new EngineOptions
+            Engine = Foundry.Engine.Create(GameIdentity.Apply(new EngineOptions
             {
                 Backend = Backend,
                 Scenes = scenes,
@@ -248,7 +248,7 @@ public sealed class WindowSession : IDisposable
 
                 // Subscribed before the window opens, so what start-up says is kept too.
                 LogListener = (message, level) => Messages.Enqueue((level, message)),
-            });
+            }));
             _beforeFirstScene?.Invoke(Engine);
             Engine.LoadFirstScene();
         }

@@ -72,7 +72,7 @@ internal static class AdArt
         AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f);
         var label = Child(face.Transform, "Label");
         label.GetComponent<RectTransform>()!.Stretch(12f);
-        AddText(label, $"Ringfall test banner, {Describe(size)}", fontSize, s_bannerText, bold: true);
+        AddText(label, $"Test banner, {Describe(size)}", fontSize, s_bannerText, bold: true);
         return strip;
     }
 

@@ -5,10 +5,11 @@ namespace Foundry;
 /// <summary>How an engine is set up: who it runs on, where it keeps things, what it plays.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>The folder name under the user's config and data folders.</summary>
-    public string GameFolder { get; set; } = "ringfall";
+    /// <summary>The folder name under the user's config and data folders; each game passes its own.</summary>
+    public string GameFolder { get; set; } = "game";
 
-    public string ProductName { get; set; } = "Ringfall";
+    /// <summary>The name the player knows the game by: window title, Windows and macOS folder names.</summary>
+    public string ProductName { get; set; } = "Game";
 
     public required IBackend Backend { get; set; }
 

@@ -100,7 +100,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         SetConfigFlags(flags);
-        InitWindow(_options.Width, _options.Height, _options.Title);
+        InitWindow(_options.Width, _options.Height, _options.Title ?? engine.Options.ProductName);
         if (!IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
@@ -160,7 +160,7 @@ public sealed class RaylibBackend : IBackend
 
         if (input.WentDown(Key.F12))
         {
-            SaveScreenshot(Path.Combine(ScreenshotFolder(), string.Create(CultureInfo.InvariantCulture, $"ringfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+            SaveScreenshot(Path.Combine(ScreenshotFolder(), string.Create(CultureInfo.InvariantCulture, $"{_engine!.Options.GameFolder}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
         }
 
         _screenSize = RaylibInput.ScreenSize();

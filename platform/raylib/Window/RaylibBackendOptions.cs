@@ -3,7 +3,8 @@ namespace Foundry.Raylib;
 /// <summary>How the window opens.</summary>
 public sealed class RaylibBackendOptions
 {
-    public string Title { get; set; } = "Ringfall";
+    /// <summary>The window's title; the engine's product name when not set.</summary>
+    public string? Title { get; set; }
 
     /// <summary>Window size in pixels at start; portrait, like the phone screens the game is laid out for.</summary>
     public int Width { get; set; } = 540;
