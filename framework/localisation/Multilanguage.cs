@@ -36,6 +36,9 @@ public sealed partial class Multilanguage : Behaviour
     // A missing key is reported once per loaded language, not once per frame that asks for it.
     private readonly HashSet<(string Kind, string Key)> _reportedMissing = new();
 
+    // The default language's words, for a key the current language's file lacks; empty while that language is current.
+    private Dictionary<string, string> _fallbackWords = new(StringComparer.Ordinal);
+
     public Multilanguage()
     {
         linkLanguages = new Dictionary<ProjectLanguages, ProjectLanguages>
@@ -54,7 +57,10 @@ public sealed partial class Multilanguage : Behaviour
 
     private static Multilanguage Live => instance ?? throw new InvalidOperationException("[Multilanguage]: No language manager exists yet; create it before asking for words.");
 
-    /// <summary>The word for <paramref name="key"/> in the current language; a missing key is shown as itself.</summary>
+    /// <summary>
+    /// The word for <paramref name="key"/> in the current language; one its file lacks comes from the default
+    /// language's file, and only a key neither has is shown as itself.
+    /// </summary>
     public static string GetWord(string key)
     {
         if (string.IsNullOrEmpty(key))
@@ -63,7 +69,7 @@ public sealed partial class Multilanguage : Behaviour
         }
 
         var manager = Live;
-        if (manager.loadedWords.TryGetValue(key, out var word))
+        if (manager.loadedWords.TryGetValue(key, out var word) || manager._fallbackWords.TryGetValue(key, out word))
         {
             return word;
         }
@@ -200,6 +206,7 @@ public sealed partial class Multilanguage : Behaviour
 
         loadedWords = GetWords(language);
         Log.Info("[Multilanguage]: Loaded " + loadedWords.Count + " words!");
+        LoadFallbackWords(language);
 
         loadedAudio = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var clips = Resources.LoadAllAudioClips(AUDIO_PATH + name + "/");
@@ -226,6 +233,41 @@ public sealed partial class Multilanguage : Behaviour
 
         // Texts that name no font draw with the language's, so every one of them follows a change of language.
         Engine.Current.Text.DefaultFont = loadedFonts.GetValueOrDefault("default");
+    }
+
+    /// <summary>
+    /// Keeps the default language's words for the keys <paramref name="language"/>'s file lacks, and names each such
+    /// key once, so a translator sees what to add while the player reads the default language's word, never a key.
+    /// </summary>
+    private void LoadFallbackWords(ProjectLanguages language)
+    {
+        var defaultLanguage = multilanguageSettings.defaultLanguage;
+        _fallbackWords = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (language == defaultLanguage)
+        {
+            return;
+        }
+
+        var source = TEXT_PATH + LangUtils.GetName(language);
+        var defaultName = LangUtils.GetName(defaultLanguage);
+        foreach (var (key, word) in GetWords(defaultLanguage))
+        {
+            if (loadedWords.ContainsKey(key))
+            {
+                continue;
+            }
+
+            _fallbackWords[key] = word;
+            if (loadedWords.Count > 0)
+            {
+                Log.Warning($"[Multilanguage]: {source} has no word \"{key}\"; the {defaultName} word is shown.");
+            }
+        }
+
+        if (loadedWords.Count == 0 && _fallbackWords.Count > 0)
+        {
+            Log.Warning($"[Multilanguage]: {source} holds no words; the {defaultName} words are shown.");
+        }
     }
 
     private void ReportMissing(string kind, string key)

@@ -136,6 +136,73 @@ public sealed class MultilanguageTests
     }
 
     [Fact]
+    public void Multilanguage_GetWord_KeyTheLanguageLacks_ShowsTheDefaultLanguagesWord_AndNamesFileAndKeyOnce()
+    {
+        using var fixture = new LanguageFixture("Spanish");
+        fixture.Words("English", "consent.accept=Yes\nconsent.decline=No, thanks\nonly.english=Here");
+        fixture.Words("Spanish", "consent.accept=Sí");
+        fixture.CreateManager(English, Spanish);
+
+        Assert.Equal("Sí", GetWord("consent.accept"));
+        Assert.Equal("No, thanks", GetWord("consent.decline"));
+        Assert.Equal("No, thanks", GetWord("consent.decline"));
+        Assert.Equal("nowhere", GetWord("nowhere"));
+        Assert.Equal(
+            [
+                "[Multilanguage]: Language/Text/Spanish has no word \"consent.decline\"; the English word is shown.",
+                "[Multilanguage]: Language/Text/Spanish has no word \"only.english\"; the English word is shown.",
+                "[Multilanguage]: No word \"nowhere\" in Spanish!",
+            ],
+            WordWarnings(fixture));
+
+        // Back in the default language nothing falls back, so nothing is reported.
+        ChangeLanguage(English);
+        Assert.Equal("Yes", GetWord("consent.accept"));
+        Assert.Equal(3, WordWarnings(fixture).Length);
+    }
+
+    [Fact]
+    public void Multilanguage_WordFileMissing_ShowsTheDefaultLanguagesWords_InOneLine()
+    {
+        using var fixture = new LanguageFixture("Spanish");
+        fixture.Words("English", "a=1\nb=2");
+        fixture.CreateManager(English, Spanish);
+
+        Assert.Equal("1", GetWord("a"));
+        Assert.Equal("2", GetWord("b"));
+        Assert.Equal(["[Multilanguage]: Language/Text/Spanish holds no words; the English words are shown."], WordWarnings(fixture));
+    }
+
+    public static TheoryData<string, bool> CostlyWords => new()
+    {
+        { new string('x', 2048), true },
+        { new string('x', 2049), false },
+        { "Nivel {0}", true },
+        { "Nivel {0,32}", true },
+        { "Nivel {0,-32:D32}", true },
+        { "Nivel {0:N2}", true },
+        { "Nivel {{0:D99999999}}", true },
+        { "Nivel {0:D99999999}", false },
+        { "Nivel {0:x033}", false },
+        { "Nivel {0,-40}", false },
+        { "Nivel { 0 , 100000 }", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CostlyWords))]
+    public void Multilanguage_CostlyWord_IsRefusedWithFileAndKey_AndTheDefaultLanguagesWordShown(string word, bool kept)
+    {
+        using var fixture = new LanguageFixture("Spanish");
+        fixture.Words("English", "game.level=Level {0}");
+        fixture.Words("Spanish", "game.title=Ringfall\ngame.level=" + word);
+        fixture.CreateManager(English, Spanish);
+
+        Assert.Equal(kept ? word : "Level {0}", GetWord("game.level"));
+        var refusal = fixture.Warnings.Where(w => w.StartsWith("[Multilanguage]: Language/Text/Spanish, line 2: the word \"game.level\"", StringComparison.Ordinal));
+        Assert.Equal(kept ? 0 : 1, refusal.Count());
+    }
+
+    [Fact]
     public void Multilanguage_MissingWordFile_LoadsNoWordsQuietly()
     {
         using var fixture = new LanguageFixture();
@@ -212,4 +279,8 @@ public sealed class MultilanguageTests
         Assert.Null(GetFont("default"));
         Assert.Contains(fixture.Warnings, w => w.Contains("Font \"default\" is missing for Spanish", StringComparison.Ordinal));
     }
+
+    /// <summary>The warnings about words, without those about the fonts these fixtures do not ship.</summary>
+    private static string[] WordWarnings(LanguageFixture fixture) =>
+        fixture.Warnings.Where(w => !w.StartsWith("[Multilanguage]: Font ", StringComparison.Ordinal)).ToArray();
 }
