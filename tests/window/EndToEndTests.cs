@@ -189,6 +189,11 @@ public sealed class EndToEndTests
             Step("smash down level 2 to a ring with an obstacle, then die on it", () =>
             {
                 WaitUntil(() => AdsManager.IsRewardBasedVideoLoaded(Game.adsSettings!.rewardedVideoType), "the rewarded video to load");
+
+                // A newcomer's score on level 2 stays under the shipped revive threshold (no video before the game is
+                // learnt, tested headless); the offer and the video are what this run looks at, so the threshold is
+                // brought down to the score this run can reach.
+                session.Invoke((_, _) => Game.adsSettings!.adsFrequensy.minReviveScore = levelOneScore + 3);
                 mouse.MoveTo(screenCenter);
                 var view = Play(mouse, v => v.Score >= levelOneScore + 3 && v.NextRingHasObstacle, s_levelTimeout);
                 Assert.False(view.Won, "Level 2 was won before the ball could die on it.");

@@ -21,6 +21,13 @@ public sealed record LevelPlan(int Index, double Difficulty, int Length, double 
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
+    /// <summary>
+    /// Rings of the first levels, fixed: a newcomer who wins them all carries at most their sum less one into a death
+    /// on the third, which stays under the game's revive threshold (ads.json), so no video is offered while the game
+    /// is still being learnt. Lengthen one only together with that threshold.
+    /// </summary>
+    public static readonly int[] FirstLengths = [20, 22, 24];
+
     public int Number => Index + 1;
 
     public bool Allows(SectionKind kind) => Number >= Debut(kind);
@@ -42,12 +49,9 @@ public sealed record LevelPlan(int Index, double Difficulty, int Length, double 
 
         var breather = DifficultyCurve.IsBreather(number) && featured == null;
         var difficulty = DifficultyCurve.Difficulty(index, breather, featured != null, random.NextDouble());
-        var length = number switch
-        {
-            1 => 24,
-            2 => 26,
-            _ => DifficultyCurve.Length(difficulty, breather) + random.Between(-3, 3),
-        };
+        var length = number <= FirstLengths.Length
+            ? FirstLengths[number - 1]
+            : DifficultyCurve.Length(difficulty, breather) + random.Between(-3, 3);
         return new LevelPlan(index, difficulty, length, DifficultyCurve.TargetShare(difficulty), breather, featured);
     }
 }

@@ -79,13 +79,17 @@ public sealed class GameControllerTests
         Assert.True(Camera.Main!.Orthographic);
     }
 
+    /// <summary>The shipped threshold of the revive offer.</summary>
+    private static readonly int MinReviveScore = AdsDataReader.Read(
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", ConsentScene.AdsDataPath + ".json")), "ads.json").adsFrequensy.minReviveScore;
+
     [Theory]
-    [InlineData(10, true)]
-    [InlineData(9, false)]
-    public void GameOver_OffersTheReviveFromTheMinimumScore(int score, bool offered)
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void GameOver_OffersTheReviveFromTheMinimumScore(int fromMinimum, bool offered)
     {
-        using var world = new GameWorld(levels: Json([.. ClearRows(2), Wall()]), preferences: Saved(score));
-        Assert.Equal(10, world.Game.adsSettings!.adsFrequensy.minReviveScore);
+        using var world = new GameWorld(levels: Json([.. ClearRows(2), Wall()]), preferences: Saved(MinReviveScore + fromMinimum));
+        Assert.Equal(MinReviveScore, world.Game.adsSettings!.adsFrequensy.minReviveScore);
         Assert.True(AdsManager.IsRewardBasedVideoLoaded(AdvertisingModules.AdMob));
 
         world.Press();
@@ -186,7 +190,7 @@ public sealed class GameControllerTests
     [Fact]
     public void Revive_AfterAWatchedVideo_BringsTheBallBackWhereItDied_OnlyOnce()
     {
-        using var world = new GameWorld(levels: WallAfterTwo, preferences: Saved(score: 10));
+        using var world = new GameWorld(levels: WallAfterTwo, preferences: Saved(score: MinReviveScore));
         world.SmashRings(2);
         world.StepUntil(() => !world.Player.isEnabled, "the ball to die at the wall");
         var height = world.Player.playerTransform!.Position.Y;
@@ -227,7 +231,7 @@ public sealed class GameControllerTests
     [Fact]
     public void Revive_VideoClosedEarly_ShowsTheResultOnNextFrame_AndTheOfferNeverComesBackOverIt()
     {
-        using var world = new GameWorld(levels: Json([.. ClearRows(2), Wall()]), preferences: Saved(score: 10));
+        using var world = new GameWorld(levels: Json([.. ClearRows(2), Wall()]), preferences: Saved(score: MinReviveScore));
         world.Press();
         world.Host.Step();
         world.WaitForGameOverPanel();
@@ -254,6 +258,6 @@ public sealed class GameControllerTests
         Assert.False(world.Ui.reviveGameOverPanel!.ActiveSelf);
         var values = shown.Select(int.Parse).ToList();
         Assert.Equal(values.OrderBy(v => v), values);
-        Assert.Equal(10, values[^1]);
+        Assert.Equal(MinReviveScore, values[^1]);
     }
 }
