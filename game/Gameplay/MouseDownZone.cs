@@ -31,7 +31,9 @@ public sealed class MouseDownZone : Behaviour, IPointerDownReceiver, IPointerUpR
                 FingerDown();
             }
         }
-        else if (_spaceHeld && Input.GetKeyUp(_heldKey))
+
+        // A press and its release can land in one frame (a tap shorter than a frame, or the focus going at once).
+        if (_spaceHeld && Input.GetKeyUp(_heldKey))
         {
             _spaceHeld = false;
             FingerUp();

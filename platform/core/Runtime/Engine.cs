@@ -184,10 +184,23 @@ public sealed class Engine : IDisposable
             IsQuitRequested = true;
         }
 
+        InputState.AfterPoll();
+        var losingFocus = false;
         if (InputState.HasFocus != _lastFocus)
         {
             _lastFocus = InputState.HasFocus;
-            SetBackgroundPause(!_lastFocus && Options.PausesWhenUnfocused);
+            if (_lastFocus)
+            {
+                SetBackgroundPause(false);
+            }
+            else
+            {
+                // What is held now will be let go of in another window: this frame plays the releases, and the
+                // background pause starts once it is over.
+                InputState.ReleaseAll();
+                losingFocus = true;
+            }
+
             FocusChanged?.Invoke(_lastFocus);
             Lifecycle.Broadcast(HookMask.Focus, _lastFocus);
         }
@@ -231,6 +244,10 @@ public sealed class Engine : IDisposable
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
         Preferences.Flush(time.RealTime);
+        if (losingFocus)
+        {
+            SetBackgroundPause(Options.PausesWhenUnfocused);
+        }
     }
 
     public void RequestQuit() => IsQuitRequested = true;

@@ -189,6 +189,71 @@ public sealed class DesktopControlsTests
         Assert.False(world.Player.mouseDown);
     }
 
+    /// <summary>
+    /// A smash held while another window takes the focus ends in that frame, whether it is let go of in the other
+    /// window or still down on the way back; only a fresh press smashes again.
+    /// </summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(null, false)]
+    [InlineData(Key.Space, true)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.PadA, true)]
+    [InlineData(Key.PadA, false)]
+    public void FocusLoss_ReleasesTheHeldSmash_AndOnlyAFreshPressSmashesAgain(Key? key, bool letGoElsewhere)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(80)));
+        void Hold(bool down)
+        {
+            if (key is { } k)
+            {
+                world.Host.Key(k, down);
+            }
+            else if (down)
+            {
+                world.Press();
+            }
+            else
+            {
+                world.Release();
+            }
+        }
+
+        Hold(true);
+        world.Host.StepSeconds(0.3f);
+        Assert.True(world.Player.mouseDown);
+
+        world.Host.SetFocus(false);
+        world.Host.Step();
+        Assert.False(world.Player.mouseDown, "The smash went on into the background.");
+        Assert.True(world.Host.Engine.IsPausedInBackground);
+        if (letGoElsewhere)
+        {
+            Hold(false);
+            world.Host.StepSeconds(0.5f);
+        }
+
+        world.Host.SetFocus(true);
+        world.Host.StepSeconds(0.5f);
+        var score = GameController.Score;
+        Assert.False(world.Player.mouseDown, "A hold from before the focus went smashed on its return.");
+        if (!letGoElsewhere)
+        {
+            Hold(false);
+            world.Host.StepSeconds(0.3f);
+            Assert.False(world.Player.mouseDown);
+        }
+
+        Assert.Equal(score, GameController.Score);
+        Hold(true);
+        world.Host.StepSeconds(0.3f);
+        Assert.True(world.Player.mouseDown);
+        Assert.True(GameController.Score > score);
+        Hold(false);
+        world.Host.Step();
+        Assert.False(world.Player.mouseDown);
+    }
+
     [Fact]
     public void Background_StopsTimeRoutinesTweensAndSound_AndResumes()
     {
@@ -223,7 +288,10 @@ public sealed class DesktopControlsTests
         Assert.True(world.Host.Backend.AudioRecorder.IsPaused);
         Assert.Equal(before, (GameController.Score, Time.Now, Time.RealTimeSinceStart, world.Player.playerTransform.Position, tweened, ticks));
 
+        // The press was let go of with the focus; the smash goes on from a fresh one.
         world.Host.SetFocus(true);
+        world.Release();
+        world.Press();
         world.Host.StepSeconds(0.5f);
         Assert.False(world.Host.Engine.IsPausedInBackground);
         Assert.False(world.Host.Backend.AudioRecorder.IsPaused);
