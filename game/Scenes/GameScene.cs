@@ -40,7 +40,7 @@ public static class GameScene
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 2f, -6.2f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f });
+        cameraObject.AddComponent(new Camera { FieldOfView = 55f });
         // Followed to the foot of the tower, so the ball stays in the upper half of the screen to the last ring.
         var cameraFollow = cameraObject.AddComponent(new CameraFollow { minYPosition = float.NegativeInfinity });
         var winParticle = Effects.AddConfetti(Child(cameraObject, "Win effect", new Vector3(0f, -1.2f, 4f)));
@@ -72,7 +72,7 @@ public static class GameScene
         var ballRenderer = BallModel.AddVisual(visual);
         var trail = BallModel.AddTrail(Child(player, "Trail", new Vector3(0f, -0.05f, 0f)));
         var flames = BallModel.AddComboFlames(Child(player, "Combo flames", Vector3.Zero));
-        var pieces = BallModel.AddPieces(scene.Roots.Count > 0 ? tower.Transform : tower.Transform);
+        var pieces = BallModel.AddPieces(tower.Transform);
         pieces.Transform.SetParent(null);
 
         // The display.
@@ -154,7 +154,6 @@ public static class GameScene
         zone.SceneObject.AddComponent(new MouseDownZone { playerController = playerController, settingsWindow = settings });
 
         new SceneObject("Initialiser").AddComponent(new Initialiser { m_InitObjects = [content.LevelDatabase, content.ProjectData] });
-        _ = camera;
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

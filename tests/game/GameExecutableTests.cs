@@ -100,9 +100,9 @@ public sealed class GameExecutableTests
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
+    [SignalData("TERM")]
+    [SignalData("INT")]
+    [SignalData("HUP")]
     public async Task Game_AskedToEndBySignal_SavesRunsTheQuitPathAndExitsWith0(string signal)
     {
         if (!OperatingSystem.IsLinux())

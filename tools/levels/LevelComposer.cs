@@ -216,7 +216,7 @@ internal sealed class LevelComposer
                 var direction = _random.Chance(0.5) ? 1 : -1;
                 var step = local >= 0.7 && gap > 3 ? 2 : 1;
                 ForRows(top, length, 0.9, (row, j) => SetArc(row, start + (direction * step * j) + gap, N - gap));
-                return $"moving gap {gap} step {direction * step}";
+                return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"moving gap {gap} step {direction * step}");
             }
 
             case SectionKind.ComboBait:

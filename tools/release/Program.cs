@@ -65,7 +65,7 @@ public static class Program
         {
             var target = chosen with { SingleFile = singleFile };
             var archive = builder.Build(target);
-            Console.Out.WriteLine($"{target.RuntimeIdentifier}: {archive} ({new FileInfo(archive).Length / (1024.0 * 1024.0):0.0} MiB, {(target.NativeAot ? "native code" : "single file")})");
+            Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{target.RuntimeIdentifier}: {archive} ({new FileInfo(archive).Length / (1024.0 * 1024.0):0.0} MiB, {(target.NativeAot ? "native code" : "single file")})"));
         }
 
         return 0;

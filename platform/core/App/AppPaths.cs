@@ -14,11 +14,6 @@ namespace Foundry;
 /// </remarks>
 public sealed class AppPaths
 {
-    public AppPaths(string gameFolder, string? configRoot = null, string? dataRoot = null, string? contentRoot = null)
-        : this(gameFolder, gameFolder, CurrentSystem, Environment.GetEnvironmentVariable, HomeFolder(), configRoot, dataRoot, contentRoot)
-    {
-    }
-
     public AppPaths(string gameFolder, string productName, RuntimePlatform platform, string? configRoot = null, string? dataRoot = null, string? contentRoot = null)
         : this(gameFolder, productName, platform, Environment.GetEnvironmentVariable, HomeFolder(), configRoot, dataRoot, contentRoot)
     {
@@ -92,9 +87,9 @@ public sealed class AppPaths
     /// <summary>The folder the game runs from, without a trailing separator.</summary>
     public string DataPath { get; }
 
-    public string ResourcesPath { get; set; }
+    public string ResourcesPath { get; }
 
-    public string StreamingAssetsPath { get; set; }
+    public string StreamingAssetsPath { get; }
 
     private static string HomeFolder() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 

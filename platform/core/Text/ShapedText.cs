@@ -95,18 +95,6 @@ internal sealed class ShapedText
         return _lines;
     }
 
-    /// <summary>Widest line of a layout, in text sizes.</summary>
-    public float WidestLine(float maxWidth)
-    {
-        var widest = 0f;
-        foreach (var line in Layout(maxWidth))
-        {
-            widest = MathF.Max(widest, line.Width);
-        }
-
-        return widest;
-    }
-
     private int FindBreak(ReadOnlySpan<char> text, int start, int end, float maxWidth)
     {
         var lastFit = -1;

@@ -8,6 +8,11 @@ namespace Foundry;
 /// Turns a text into glyphs: paragraphs at "\n", bidirectional levels per character, a face per character (the
 /// text's own where it has the letter, else the fallback), then one shaper call per run of one level and face.
 /// </summary>
+/// <remarks>
+/// One thread at a time: the HarfBuzz buffer and the level, face and class arrays are reused from call to call so
+/// shaping allocates little. Each engine owns its own shaper (through its <see cref="TextSystem"/>) and shapes on
+/// the thread that runs its frames.
+/// </remarks>
 internal sealed class TextShaper : IDisposable
 {
     private readonly Buffer _buffer = new();

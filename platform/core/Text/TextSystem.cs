@@ -7,6 +7,7 @@ namespace Foundry;
 /// a layout decided headless is the one the player sees. Shaped texts are kept per text and font, so asking again
 /// for an unchanged text costs a look-up and no allocation.
 /// </summary>
+/// <remarks>Serves one thread, the one running its engine's frames: the cache and the shaper are not locked.</remarks>
 public sealed class TextSystem : IDisposable
 {
     private const int Capacity = 512;

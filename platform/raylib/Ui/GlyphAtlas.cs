@@ -29,8 +29,6 @@ internal sealed class GlyphAtlas : IDisposable
 
     public GlyphAtlas(Logger log) => _log = log;
 
-    public int PageCount => _pages.Count;
-
     public int GlyphCount => _slots.Count;
 
     public NativeTexture Page(int index) => _pages[index];

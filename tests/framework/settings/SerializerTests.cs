@@ -346,9 +346,9 @@ public sealed class SerializerTests : IDisposable
         { new WithProperty { Name = "Ada" }, "property WithProperty.Name" },
         { new WithReadonly(), "field WithReadonly.seed is readonly" },
         { new WithPrivate(), "field WithPrivate._coins is not public" },
-        { new WithClock { lastPlayed = DateTime.UtcNow }, "WithClock.lastPlayed is a System.DateTime" },
+        { new WithClock { lastPlayed = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc) }, "WithClock.lastPlayed is a System.DateTime" },
         { new WithSpan { laps = [TimeSpan.FromSeconds(3)] }, "WithSpan.laps[] is a System.TimeSpan" },
-        { new WithId { player = Guid.NewGuid() }, "WithId.player is a System.Guid" },
+        { new WithId { player = new Guid("5d0c2f7e-9a41-4b8e-a3b2-6f1e0c9d7a44") }, "WithId.player is a System.Guid" },
     };
 
     [Theory]
