@@ -81,6 +81,31 @@ public sealed class ShippedLanguageContentTests
     }
 
     [Fact]
+    public void ShippedWordFiles_SwitchesNameAState_NeverAYesOrNo()
+    {
+        using var host = new HeadlessHost();
+        var files = WordFileLanguages().Select(name => (Name: name, Words: GetWords(LangUtils.TryParse(name, out var l) ? l : ProjectLanguages.Unknown))).ToArray();
+
+        // Each language's yes and no, as its consent panel answers open: "Oui, personnaliser", "No, gracias", "예, …".
+        var yesOrNo = files
+            .SelectMany(f => new[] { f.Words["consent.accept"], f.Words["consent.decline"] })
+            .Select(answer => Normalised(answer.Split([',', '،', '，', '、', ' '])[0]))
+            .ToHashSet(StringComparer.Ordinal);
+
+        var problems = files
+            .SelectMany(f => new[] { (f.Name, Word: f.Words["settings.on"]), (f.Name, Word: f.Words["settings.off"]) })
+            .Where(s => yesOrNo.Contains(Normalised(s.Word)))
+            .Select(s => $"{s.Name}: \"{s.Word}\"")
+            .Concat(files.Where(f => Normalised(f.Words["settings.on"]) == Normalised(f.Words["settings.off"])).Select(f => f.Name + ": on and off read alike"))
+            .ToArray();
+
+        Assert.Contains("oui", yesOrNo);
+        Assert.Empty(problems);
+    }
+
+    private static string Normalised(string word) => word.Trim().TrimEnd('.').ToLowerInvariant();
+
+    [Fact]
     public void ShippedWordFiles_HoldEveryWordTheCodeRequires()
     {
         using var host = new HeadlessHost();
