@@ -18,7 +18,7 @@ public static class PlayerFiles
     public static string DesktopEntry(string version, string exec, string icon) => $"""
         [Desktop Entry]
         Type=Application
-        Version=1.5
+        Version=1.4
         Name=Ringfall
         GenericName=Arcade game
         Comment=Smash down through a tower of turning rings, ring by ring
@@ -36,7 +36,9 @@ public static class PlayerFiles
 
     /// <summary>
     /// Puts the entry and the icons under the player's own data folder, pointing at wherever the folder was unpacked;
-    /// <c>--remove</c> takes them away again. A path the entry's quoting cannot carry safely is refused, not guessed at.
+    /// <c>--remove</c> takes them away again. The path goes into the entry quoted and escaped as the desktop entry
+    /// rules say, so any folder name those rules can carry works; only a path that a line-based UTF-8 file cannot hold
+    /// (control characters, bytes that are not UTF-8) is refused, with the reason.
     /// </summary>
     public static string InstallScript => """
         #!/bin/sh
@@ -44,7 +46,19 @@ public static class PlayerFiles
         # folder; run it with --remove to take the entry and its icons away.
         set -eu
         here="$(cd "$(dirname "$0")" && pwd -P)"
-        data="${XDG_DATA_HOME:-$HOME/.local/share}"
+
+        # The data folder as the XDG base directory rules give it: a relative XDG_DATA_HOME does not count.
+        case "${XDG_DATA_HOME:-}" in
+            /*) data="$XDG_DATA_HOME" ;;
+            *)
+                if [ -z "${HOME:-}" ]; then
+                    echo "HOME is not set, so there is no data folder to put the menu entry in." >&2
+                    echo "Set HOME (or XDG_DATA_HOME to a full path) and run this again." >&2
+                    exit 1
+                fi
+                data="$HOME/.local/share"
+                ;;
+        esac
         apps="$data/applications"
         icons="$data/icons/hicolor"
 
@@ -57,18 +71,23 @@ public static class PlayerFiles
             exit 0
         fi
 
-        case "$here" in
-            *[!A-Za-z0-9._/+@,=\ -]*)
-                echo "The folder's path, $here, has characters a menu entry cannot start safely." >&2
-                echo "Move the folder somewhere with a plain path (letters, digits, spaces, . _ - +) and run this again." >&2
-                exit 1
-                ;;
-        esac
-
         if [ ! -x "$here/Ringfall" ]; then
             echo "No Ringfall program in $here; run this script from the unpacked folder." >&2
             exit 1
         fi
+
+        # A menu entry is a UTF-8 file of lines: a path with a control character or other bytes cannot be written in it.
+        if [ "$(printf '%s' "$here" | LC_ALL=C tr -d -c '\001-\037\177' | wc -c)" -ne 0 ] || ! printf '%s' "$here" | iconv -f UTF-8 -t UTF-8 >/dev/null 2>&1; then
+            echo "The folder's path, $here, has a control character or bytes that are not UTF-8, which a menu entry cannot hold." >&2
+            echo "Rename the folder (any letters, digits, spaces and signs will do) and run this again." >&2
+            exit 1
+        fi
+
+        # Exec is quoted as the desktop entry rules say: inside double quotes, " ` $ and \ take a backslash; % doubles,
+        # as a field code would otherwise start there; and, the value being a string, every backslash then doubles.
+        exec_value="\"$(printf '%s' "$here/Ringfall" | LC_ALL=C sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')\""
+        # TryExec is a plain string: only its backslashes double.
+        try_value="$(printf '%s' "$here/Ringfall" | LC_ALL=C sed -e 's/\\/\\\\/g')"
 
         for size in "$here"/icons/hicolor/*; do
             mkdir -p "$icons/${size##*/}/apps"
@@ -76,8 +95,13 @@ public static class PlayerFiles
         done
 
         mkdir -p "$apps"
-        sed -e "s|^Exec=.*|Exec=\"$here/Ringfall\"|" -e "s|^TryExec=.*|TryExec=$here/Ringfall|" \
-            "$here/ringfall.desktop" > "$apps/ringfall.desktop.new"
+        while IFS= read -r line || [ -n "$line" ]; do
+            case "$line" in
+                Exec=*) printf 'Exec=%s\n' "$exec_value" ;;
+                TryExec=*) printf 'TryExec=%s\n' "$try_value" ;;
+                *) printf '%s\n' "$line" ;;
+            esac
+        done < "$here/ringfall.desktop" > "$apps/ringfall.desktop.new"
         mv "$apps/ringfall.desktop.new" "$apps/ringfall.desktop"
         update-desktop-database -q "$apps" 2>/dev/null || true
         gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
