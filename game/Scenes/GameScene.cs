@@ -411,10 +411,12 @@ public static class GameScene
             var position = new Vector2(x, firstY - ((i / 2) * rowHeight));
             var button = UiKit.Button(body.Transform, name, UiKit.Center, position, new Vector2(390f, rowHeight - 22f), QuietColor, null, null, () => picker.Choose(language));
 
-            // Each name in its own language, never translated: a player lost in a foreign one still finds theirs.
+            // Each name in its own language and in that language's font, never the current one's: a player lost in
+            // a language they cannot read still finds theirs, drawn whole whatever script is in use.
             var size = new Vector2(390f, rowHeight - 22f);
             var (left, right) = UiKit.LabelSpan(size, hasIcon: false);
-            UiKit.Label(button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(right - left, size.Y * 0.8f), 48, content: name, bold: true);
+            var label = UiKit.Label(button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(right - left, size.Y * 0.8f), 48, content: name, bold: true);
+            label.Font = Multilanguage.instance != null ? Multilanguage.GetFont(Multilanguage.REQUIRED_FONTS[0], language) : null;
             picker.buttons.Add((language, button));
         }
 
