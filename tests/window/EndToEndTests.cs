@@ -28,7 +28,7 @@ public sealed class EndToEndTests
     public EndToEndTests(ITestOutputHelper output)
     {
         _output = output;
-        _artifacts = Path.Combine(RepositoryRoot(), "artifacts", "e2e");
+        _artifacts = RepositoryPaths.Artifacts("e2e");
     }
 
     [WindowFact(NeedsXdotool = true)]
@@ -58,19 +58,6 @@ public sealed class EndToEndTests
                 // A leftover temporary folder is harmless.
             }
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return Path.GetTempPath();
     }
 
     private static void ResetStatics()

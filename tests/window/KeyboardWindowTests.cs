@@ -22,7 +22,7 @@ public sealed class KeyboardWindowTests
     public KeyboardWindowTests(ITestOutputHelper output)
     {
         _output = output;
-        _artifacts = Path.Combine(RepositoryRoot(), "artifacts", "keyboard");
+        _artifacts = RepositoryPaths.Artifacts("keyboard");
         Directory.CreateDirectory(_artifacts);
     }
 
@@ -154,19 +154,6 @@ public sealed class KeyboardWindowTests
         GameController.lastAddsTime = float.MinValue;
         PlayerController.instance = null;
         Tween.ResetForTests();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return Path.GetTempPath();
     }
 
     /// <summary>Holds Space while the rings below are clear and lets go when an obstacle comes near, until done.</summary>

@@ -20,7 +20,7 @@ public sealed class LanguageScreensTests
     public LanguageScreensTests(ITestOutputHelper output)
     {
         _output = output;
-        _artifacts = Path.Combine(RepositoryRoot(), "artifacts", "languages");
+        _artifacts = RepositoryPaths.Artifacts("languages");
     }
 
     /// <summary>The screens kept of each language, in the order the grid shows them.</summary>
@@ -100,19 +100,6 @@ public sealed class LanguageScreensTests
         }
 
         Assert.Equal(languages.Length * Screens.Length, Directory.GetFiles(_artifacts, "*.png").Length);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return Path.GetTempPath();
     }
 
     private static void WaitUntil(WindowSession session, Func<bool> condition, string what)

@@ -32,7 +32,7 @@ public sealed class TextWindowTests
         using var session = new WindowSession("Ringfall text test " + Guid.NewGuid().ToString("N")[..8], [new SceneDefinition("Text test", BuildScene)]);
         session.WaitFrames(5);
 
-        var shot = Path.Combine(RepositoryRoot(), "artifacts", "text", "scripts.png");
+        var shot = Path.Combine(RepositoryPaths.Artifacts("text"), "scripts.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         Assert.True(session.SaveScreenshot(shot), "The screenshot was not saved.");
         var pixels = ScreenshotPixels.Load(shot);
@@ -116,18 +116,5 @@ public sealed class TextWindowTests
                 Color = s_ink,
             }));
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return Path.GetTempPath();
     }
 }

@@ -10,7 +10,7 @@ using static Raylib_cs.Raylib;
 //
 //     dotnet run --project tools/language-grid [-- --in DIR] [--out FILE] [--columns N] [--thumb-width PX]
 string[] screens = ["game", "complete", "settings"];
-var root = FindRoot(AppContext.BaseDirectory);
+var root = Ringfall.Tools.RepositoryPaths.FindRoot(AppContext.BaseDirectory);
 var input = Path.Combine(root, "artifacts", "languages");
 var output = Path.Combine(root, "docs", "languages.png");
 var columns = 4;
@@ -121,17 +121,4 @@ static string[] ActiveLanguages(string settingsPath)
 {
     using var document = JsonDocument.Parse(File.ReadAllText(settingsPath));
     return document.RootElement.GetProperty("activeLanguages").EnumerateArray().Select(e => e.GetString() ?? string.Empty).ToArray();
-}
-
-static string FindRoot(string start)
-{
-    for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
-    {
-        if (File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-        {
-            return folder.FullName;
-        }
-    }
-
-    throw new DirectoryNotFoundException($"No Ringfall.slnx in {start} or above it; run the tool inside the checkout.");
 }

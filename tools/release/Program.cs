@@ -60,7 +60,7 @@ public static class Program
         }
 
         var root = RepositoryPaths.FindRoot(Environment.CurrentDirectory);
-        var builder = new PackageBuilder(root, Path.GetFullPath(output ?? Path.Combine(root, RepositoryPaths.DefaultOutput)));
+        var builder = new PackageBuilder(root, Path.GetFullPath(output ?? Path.Combine(root, RepositoryPaths.DefaultReleaseOutput)));
         foreach (var chosen in targets.Count > 0 ? targets : ReleaseTarget.All)
         {
             var target = chosen with { SingleFile = singleFile };

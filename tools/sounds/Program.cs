@@ -17,7 +17,7 @@ public static class Program
         }
         else if (args.Length == 0)
         {
-            folder = Path.Combine(FindRoot(Environment.CurrentDirectory), SoundCatalogue.Folder);
+            folder = Path.Combine(RepositoryPaths.FindRoot(Environment.CurrentDirectory), SoundCatalogue.Folder);
         }
         else
         {
@@ -39,18 +39,5 @@ public static class Program
 
         Console.WriteLine($"wrote {folder}");
         return 0;
-    }
-
-    private static string FindRoot(string start)
-    {
-        for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException($"No Ringfall.slnx in {start} or above it; run the tool inside the checkout.");
     }
 }

@@ -315,7 +315,7 @@ public sealed class IconTests
         }
 
         var path = Path.Combine(ArtifactsFolder(), "icon-sheet.png");
-        PngFile.Write(path, sheetWidth, sheetHeight, rgba);
+        PngWriter.Write(path, rgba, sheetWidth, sheetHeight);
 
         // Each white-on-dark cell shows its sprite in the middle.
         for (var i = 0; i < names.Length; i++)
@@ -399,13 +399,7 @@ public sealed class IconTests
 
     private static string ArtifactsFolder()
     {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Ringfall.slnx")))
-        {
-            folder = folder.Parent;
-        }
-
-        var path = Path.Combine(folder?.FullName ?? Path.GetTempPath(), "artifacts", "icons");
+        var path = RepositoryPaths.Artifacts("icons");
         Directory.CreateDirectory(path);
         return path;
     }

@@ -97,7 +97,7 @@ public sealed class PlayerGradeTests
             text.Append(CultureInfo.InvariantCulture, $"{i + 1},{levels[i].Rings},{levels[i].Share:0.0000},{human[i]:0.0000}\n");
         }
 
-        var folder = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "artifacts", "curve");
+        var folder = RepositoryPaths.Artifacts("curve");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "level-figures.csv"), text.ToString());
     }

@@ -114,7 +114,7 @@ public sealed class LevelGeneratorTests
     [Fact]
     public void ComboRings_MatchTheShippedTuning()
     {
-        var path = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), "game", "Resources", "Data", "tuning.json");
+        var path = Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), RepositoryPaths.TuningFile);
         using var tuning = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         var root = tuning.RootElement;
         Assert.Equal(PlayRules.ComboRings, root.GetProperty("comboStartColums").GetInt32() + root.GetProperty("comboRequireColums").GetInt32());

@@ -1,20 +1,26 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
+using System.Text;
 
-namespace Ringfall.Tools.Release;
+namespace Ringfall.Tools;
 
-/// <summary>Writes 8-bit RGBA pixels as a PNG file, the format every desktop takes its icons in.</summary>
-public static class PngWriter
+/// <summary>
+/// Writes 8-bit RGB or RGBA pixels, rows from the top down, as a PNG file: the icons the release ships, the
+/// pictures the tools draw and the sheets the tests keep to look at. One source, linked into each project.
+/// </summary>
+internal static class PngWriter
 {
     private static readonly byte[] s_signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(byte[] rgba, int width, int height)
+    /// <summary>The PNG file of <paramref name="pixels"/>, four bytes a pixel (three without <paramref name="alpha"/>).</summary>
+    public static byte[] Encode(byte[] pixels, int width, int height, bool alpha = true)
     {
-        ArgumentNullException.ThrowIfNull(rgba);
-        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+        ArgumentNullException.ThrowIfNull(pixels);
+        var channels = alpha ? 4 : 3;
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * channels)
         {
-            throw new ArgumentException($"{rgba.Length} bytes are not {width} × {height} RGBA pixels.", nameof(rgba));
+            throw new ArgumentException($"{pixels.Length} bytes are not {width} × {height} {(alpha ? "RGBA" : "RGB")} pixels.", nameof(pixels));
         }
 
         using var output = new MemoryStream();
@@ -24,18 +30,18 @@ public static class PngWriter
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
-        header[9] = 6; // colour type: RGBA
+        header[9] = (byte)(alpha ? 6 : 2); // colour type: RGBA or RGB
         WriteChunk(output, "IHDR", header);
 
         using var compressed = new MemoryStream();
         using (var zlib = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
         {
-            var stride = width * 4;
+            var stride = width * channels;
             for (var row = 0; row < height; row++)
             {
-                // Filter type 0 on every row: icons are small, and plain rows keep the writer obviously right.
+                // Filter type 0 on every row: the pictures are small, and plain rows keep the writer obviously right.
                 zlib.WriteByte(0);
-                zlib.Write(rgba, row * stride, stride);
+                zlib.Write(pixels, row * stride, stride);
             }
         }
 
@@ -44,12 +50,15 @@ public static class PngWriter
         return output.ToArray();
     }
 
+    public static void Write(string path, byte[] pixels, int width, int height, bool alpha = true) =>
+        File.WriteAllBytes(path, Encode(pixels, width, height, alpha));
+
     private static void WriteChunk(Stream output, string type, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
         output.Write(number);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        var typeBytes = Encoding.ASCII.GetBytes(type);
         output.Write(typeBytes);
         output.Write(data);
         var crc = new Crc32();
