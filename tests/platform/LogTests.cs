@@ -51,6 +51,47 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Log_CopiesRunningAtOnce_EachWriteALogOfTheirOwn_AndNoneUnlinksAnother()
+    {
+        var folder = Path.Combine(_home, "data", "game");
+        string Read(string name) => File.ReadAllText(Path.Combine(folder, name));
+        HeadlessHost Start() => new(homeFolder: _home, configure: options => options.LogToFile = true);
+
+        using (var first = Start())
+        {
+            first.Engine.Log.Info("[Test] first, before");
+            using (var second = Start())
+            {
+                using (var third = Start())
+                {
+                    first.Engine.Log.Info("[Test] first, after");
+                    second.Engine.Log.Info("[Test] second");
+                    third.Engine.Log.Info("[Test] third");
+                    Assert.True(second.Engine.Preferences.IsReadOnly && third.Engine.Preferences.IsReadOnly);
+                }
+
+                second.Engine.Log.Info("[Test] second, once the third is gone");
+            }
+
+            Assert.Contains("[Test] first, before", Read("game.log"));
+            Assert.Contains("[Test] first, after", Read("game.log"));
+            Assert.Matches("Another copy of the game(.|\n)*\\[Test\\] second(.|\n)*once the third is gone", Read("game-2.log"));
+            Assert.Contains("[Test] third", Read("game-3.log"));
+            Assert.DoesNotContain("[Test] second", Read("game.log") + Read("game-3.log"));
+        }
+
+        // With every copy gone, the next one holds the folder and starts game.log afresh.
+        using (var next = Start())
+        {
+            next.Engine.Log.Info("[Test] next");
+            Assert.False(next.Engine.Preferences.IsReadOnly);
+        }
+
+        Assert.DoesNotContain("[Test] first", Read("game.log"));
+        Assert.Contains("[Test] next", Read("game.log"));
+    }
+
+    [Fact]
     public void Log_LinkPlantedAtTheLogFile_IsNotWrittenThrough()
     {
         var victim = Path.Combine(_home, "victim.txt");

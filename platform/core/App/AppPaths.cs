@@ -84,6 +84,9 @@ public sealed class AppPaths
 
     public string LogFile => Path.Combine(LogFolder, "game.log");
 
+    /// <summary>The log of the <paramref name="copy"/>th copy of the game running at once: game.log, game-2.log, …</summary>
+    public string LogFileOfCopy(int copy) => copy <= 1 ? LogFile : Path.Combine(LogFolder, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"game-{copy}.log"));
+
     /// <summary>The folder the game runs from, without a trailing separator.</summary>
     public string DataPath { get; }
 

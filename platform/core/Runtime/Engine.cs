@@ -23,6 +23,9 @@ public sealed class Engine : IDisposable
     [ThreadStatic]
     private static Engine? t_current;
     private static Engine? s_shared;
+    private const int MaxLoggedCopies = 9;
+    private readonly InstanceLock? _instanceLock;
+    private InstanceLock? _logLock;
     private bool _disposed;
     private bool _lastFocus = true;
 
@@ -38,9 +41,23 @@ public sealed class Engine : IDisposable
             Log.MessageLogged += options.LogListener;
         }
 
+        // The config folder's lock comes before the log: only the copy that holds it makes game.log fresh, so a
+        // second copy never unlinks the log the first one is writing.
+        if (options.PersistPreferences || options.LogToFile)
+        {
+            _instanceLock = InstanceLock.Take(Paths.PreferencesFile + ".lock");
+        }
+
         if (options.LogToFile)
         {
-            Log.OpenFile(Paths.LogFile);
+            if (TakeLogFile() is { } logFile)
+            {
+                Log.OpenFile(logFile);
+            }
+            else
+            {
+                Log.Warning($"[Engine] {MaxLoggedCopies} copies of the game already write logs in {Paths.LogFolder}; this one logs to the console only.");
+            }
         }
 
         TimeState = new TimeState();
@@ -53,7 +70,7 @@ public sealed class Engine : IDisposable
         Gui = new GuiSystem(this);
         Audio = new AudioSystem(Backend.Audio);
         Resources = new ResourceStore(Paths.ResourcesPath, Log);
-        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, Log, text => ShowNotice(text, 8f));
+        Preferences = new PreferenceStore(options.PersistPreferences ? Paths.PreferencesFile : null, _instanceLock, Log, text => ShowNotice(text, 8f));
         Text = new TextSystem(Resources, Log);
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         Scenes.SetBuildOrder(options.Scenes);
@@ -315,6 +332,8 @@ public sealed class Engine : IDisposable
         Backend.Dispose();
         Text.Dispose();
         Log.CloseFile();
+        _logLock?.Dispose();
+        _instanceLock?.Dispose();
         if (t_current == this)
         {
             t_current = null;
@@ -324,6 +343,32 @@ public sealed class Engine : IDisposable
         {
             s_shared = null;
         }
+    }
+
+    /// <summary>
+    /// game.log for the copy that holds the config folder; a copy beside it takes the first free game-N.log, each
+    /// held by a lock of its own, so no copy makes fresh a log another is writing. Null when every one is taken.
+    /// </summary>
+    private string? TakeLogFile()
+    {
+        if (_instanceLock is not { IsHeldByAnother: true })
+        {
+            return Paths.LogFile;
+        }
+
+        for (var copy = 2; copy <= MaxLoggedCopies; copy++)
+        {
+            var file = Paths.LogFileOfCopy(copy);
+            var slot = InstanceLock.Take(file + ".lock");
+            if (!slot.IsHeldByAnother)
+            {
+                // Where no lock can be made at all the log is tried anyway: opening it fails, or not, by itself.
+                _logLock = slot;
+                return file;
+            }
+        }
+
+        return null;
     }
 
     private void StartDesktopActivity(Android.Intent intent)

@@ -20,20 +20,26 @@ public sealed class PreferenceStore : IDisposable
     private readonly Logger _log;
     private readonly Action<string>? _notify;
     private readonly HashSet<string> _failures = new(StringComparer.Ordinal);
-    private FileStream? _lock;
     private double _retryAt;
     private double _retryDelay = 1;
     private bool _toldPlayer;
 
+    /// <param name="instanceLock">
+    /// The config folder's lock, taken by whoever runs this copy of the game. When another copy holds it, that copy's
+    /// newer progress would be overwritten by this one's older progress, so this store plays on without saving and
+    /// says so.
+    /// </param>
     /// <param name="notify">Tells the player, once, that progress will not be kept.</param>
-    public PreferenceStore(string? filePath, Logger log, Action<string>? notify = null)
+    public PreferenceStore(string? filePath, InstanceLock? instanceLock, Logger log, Action<string>? notify = null)
     {
         FilePath = filePath;
         _log = log;
         _notify = notify;
-        if (filePath != null)
+        if (filePath != null && instanceLock is { IsHeldByAnother: true })
         {
-            TakeLock();
+            IsReadOnly = true;
+            _log.Error($"[Preferences] Another copy of the game is using {FilePath}; this copy plays on but saves nothing, so the other's progress is kept.");
+            _notify?.Invoke("Another copy of the game is running: progress made in this one is not saved.");
         }
 
         Load();
@@ -114,12 +120,8 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Lets the next copy of the game save.</summary>
-    public void Dispose()
-    {
-        _lock?.Dispose();
-        _lock = null;
-    }
+    /// <summary>Writes what is left; the lock that lets the next copy save belongs to whoever took it.</summary>
+    public void Dispose() => Flush();
 
     private bool Write()
     {
@@ -174,41 +176,6 @@ public sealed class PreferenceStore : IDisposable
             return false;
         }
     }
-
-    /// <summary>
-    /// Holds the config folder for this copy of the game. A second copy on the same preferences would write its older
-    /// progress over the first one's, so it plays on without saving and says so.
-    /// </summary>
-    private void TakeLock()
-    {
-        var path = FilePath + ".lock";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (new FileInfo(path).LinkTarget != null)
-            {
-                File.Delete(path);
-            }
-
-            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            if (!HeldByAnother(exception))
-            {
-                // No lock can be made (a folder that refuses writes): saving will fail and say so by itself.
-                return;
-            }
-
-            IsReadOnly = true;
-            _log.Error($"[Preferences] Another copy of the game is using {FilePath}; this copy plays on but saves nothing, so the other's progress is kept.");
-            _notify?.Invoke("Another copy of the game is running: progress made in this one is not saved.");
-        }
-    }
-
-    /// <summary>Whether opening the lock failed because another open file holds it (EWOULDBLOCK on Linux and macOS,
-    /// a sharing violation on Windows), rather than because no file can be made.</summary>
-    private static bool HeldByAnother(Exception exception) => exception is IOException { HResult: 11 or 35 or unchecked((int)0x80070020) };
 
     private byte[] Serialize()
     {
