@@ -14,6 +14,10 @@ public static class GameScene
     public static readonly Vector3 BallPosition = new(0f, 0f, -1.12f);
 
     private static readonly Color PanelColor = new(0.08f, 0.08f, 0.14f, 0.92f);
+
+    // The windows opened over a panel (settings, languages, controls) hide what lies behind them: a line of the
+    // panel below showing through reads as part of the window.
+    private static readonly Color WindowColor = PanelColor with { a = 1f };
     private static readonly Color AccentColor = Color.FromBytes(255, 72, 96);
     private static readonly Color ConfirmColor = Color.FromBytes(46, 204, 113);
     private static readonly Color QuietColor = new(1f, 1f, 1f, 0.18f);
@@ -321,7 +325,7 @@ public static class GameScene
         var rows = Haptics.CanVibrate ? 7 : 6;
         var cardHeight = 250f + (rows * 170f);
         var top = cardHeight * 0.5f;
-        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(860f, cardHeight), PanelColor);
+        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(860f, cardHeight), WindowColor);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, top - 100f), new Vector2(760f, 110f), 76, "settings.title", bold: true);
         var y = top - 260f;
 
@@ -400,7 +404,7 @@ public static class GameScene
         var rowCount = (languages.Count + 1) / 2;
         var rowHeight = rowCount > 8 ? MathF.Max(90f, 1300f / rowCount) : 150f;
         var height = 330f + (rowCount * rowHeight);
-        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
+        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), WindowColor);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.language", bold: true);
         var picker = panel.AddComponent(new LanguagePicker { currentColor = ConfirmColor, otherColor = QuietColor });
         var firstY = (height * 0.5f) - 200f - (rowHeight * 0.5f) + 30f;
@@ -451,7 +455,7 @@ public static class GameScene
         var panel = UiKit.Backdrop(canvas, "Controls card", new Color(0f, 0f, 0f, 0.6f), blocks: true).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
         var height = 370f + (lines.Length * 130f);
-        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), PanelColor);
+        UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(900f, height), WindowColor);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.controls", bold: true);
         var y = (height * 0.5f) - 230f;
         foreach (var key in lines)

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Corvane;
+using Foundry;
+using static Ringfall.Tests.Game.TestLevels;
+
+namespace Ringfall.Tests.Game.Content;
+
+/// <summary>
+/// The settings window, the language list and the controls card over a game-over panel with a new best: no text
+/// behind a window's card may show through it, read from the draw list the window paints in order.
+/// </summary>
+public sealed class OpaqueWindowsTests
+{
+    [Theory]
+    [InlineData("Spanish", "Settings")]
+    [InlineData("Spanish", "Languages")]
+    [InlineData("Spanish", "Controls card")]
+    [InlineData("Arabic", "Settings")]
+    [InlineData("Arabic", "Languages")]
+    [InlineData("Arabic", "Controls card")]
+    public void Window_OverTheGameOverPanel_HidesEveryTextBehindItsCard(string languageName, string windowName)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Assert.True(LangUtils.TryParse(languageName, out var language));
+        Multilanguage.ChangeLanguage(language);
+        var ui = world.Ui;
+        ui.gameOverPanel!.SetActive(true);
+        ui.defaultGameOverPanel!.SetActive(true);
+        var settings = SceneObject.Find("Settings")!.GetComponent<SettingsWindow>()!;
+        settings.SetState(true);
+        var window = windowName == "Settings" ? settings.panel! : GameWorld.Find(settings.Transform.Parent!.SceneObject, windowName);
+        window.SetActive(true);
+        world.Host.StepSeconds(1f);
+        world.Host.Engine.Ui.Layout();
+
+        var items = DrawList(world.Host.Engine.Ui);
+        var card = items.FindIndex(i => i.Graphic.SceneObject.Name == "Card" && IsInside(i.Graphic.Transform, window.Transform));
+        Assert.True(card >= 0, windowName + " has no card on screen");
+        var area = items[card].Rect;
+
+        var behind = new List<string>();
+        var covered = 0;
+        for (var i = 0; i < card; i++)
+        {
+            if (items[i].Graphic is not Text { Content.Length: > 0 } text || !Centre(items[i].Rect, out var point) || !area.Contains(point))
+            {
+                continue;
+            }
+
+            covered++;
+            var through = 1f;
+            for (var j = i + 1; j < items.Count; j++)
+            {
+                if (items[j].Graphic is Image { Sprite: null, Filled: false } image && items[j].Rect.Contains(point))
+                {
+                    through *= 1f - (image.Color.a * items[j].Alpha);
+                }
+            }
+
+            if (through > 0.001f)
+            {
+                behind.Add($"\"{text.Content}\" shows through at {through:P1}");
+            }
+        }
+
+        Assert.True(covered > 0, "no text lies behind the card; the test shows nothing");
+        Assert.True(behind.Count == 0, string.Join("\n", behind));
+    }
+
+    private static bool IsInside(Transform transform, Transform root)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            if (t == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Centre(ScreenRect rect, out Vector2 point)
+    {
+        point = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
+        return rect.Width > 0f && rect.Height > 0f;
+    }
+
+    /// <summary>What the window paints, in its order: the UI system's own list, read as the backend reads it.</summary>
+    private static List<(Graphic Graphic, ScreenRect Rect, float Alpha)> DrawList(UiSystem ui)
+    {
+        var list = (IList)typeof(UiSystem).GetProperty("DrawList", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ui)!;
+        var items = new List<(Graphic, ScreenRect, float)>();
+        foreach (var item in list)
+        {
+            var type = item!.GetType();
+            var graphic = (Graphic)type.GetProperty("Graphic")!.GetValue(item)!;
+            var rect = (RectTransform)type.GetProperty("Rect")!.GetValue(item)!;
+            var alpha = (float)type.GetProperty("Alpha")!.GetValue(item)!;
+            if (graphic.IsActiveAndEnabled && alpha > 0f && type.GetProperty("BehindScene")!.GetValue(item) is false)
+            {
+                items.Add((graphic, rect.ScreenRect, alpha));
+            }
+        }
+
+        return items;
+    }
+}
