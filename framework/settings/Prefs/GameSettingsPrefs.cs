@@ -44,7 +44,7 @@ public static class GameSettingsPrefs
         }
 
         settings[key] = value;
-        Preferences.SetString(PREFS_PREFIX + key, Convert.ToString(value, CultureInfo.CurrentCulture) ?? string.Empty);
+        Preferences.SetString(PREFS_PREFIX + key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty);
     }
 
     /// <summary>Whether <paramref name="volume"/> can be played at: finite and not below 0.</summary>
@@ -87,23 +87,52 @@ public static class GameSettingsPrefs
             return current;
         }
 
-        try
+        var shownDefault = Convert.ToString(current, CultureInfo.InvariantCulture);
+        if (sourceObject is float)
         {
-            var value = Convert.ChangeType(text, sourceObject.GetType(), CultureInfo.CurrentCulture);
-
             // The float settings are volumes: NaN, an infinity or a negative one would silence or break every play.
-            if (value is float number && !IsVolume(number))
+            if (ReadNumber(text) is not { } number || !IsVolume(number))
             {
-                Log.Warning($"[GameSettings]: Stored value \"{text}\" of preference \"{preferenceKey}\" is not a volume (a number of 0 or more); the default {Convert.ToString(current, CultureInfo.CurrentCulture)} is kept.");
+                Log.Warning($"[GameSettings]: Stored value \"{text}\" of preference \"{preferenceKey}\" is not a volume (a number of 0 or more); the default {shownDefault} is kept.");
                 return current;
             }
 
-            return value;
+            // An older copy of the game wrote the machine's own digits ("0,5"); from now on the value reads the same
+            // everywhere.
+            var invariant = number.ToString(CultureInfo.InvariantCulture);
+            if (invariant != text)
+            {
+                Preferences.SetString(preferenceKey, invariant);
+            }
+
+            return number;
+        }
+
+        try
+        {
+            return Convert.ChangeType(text, sourceObject.GetType(), CultureInfo.InvariantCulture);
         }
         catch (Exception exception) when (exception is FormatException or InvalidCastException or OverflowException)
         {
-            Log.Warning($"[GameSettings]: Stored value \"{text}\" of preference \"{preferenceKey}\" is not a {sourceObject.GetType().Name}; the default {Convert.ToString(current, CultureInfo.CurrentCulture)} is kept.");
+            Log.Warning($"[GameSettings]: Stored value \"{text}\" of preference \"{preferenceKey}\" is not a {sourceObject.GetType().Name}; the default {shownDefault} is kept.");
             return current;
         }
+    }
+
+    /// <summary>
+    /// A stored number: invariant digits as written now, else as an older copy wrote it in the machine's culture,
+    /// else with a decimal comma from another machine's. Group separators are never read, so "0,5" is never 5.
+    /// </summary>
+    private static float? ReadNumber(string text)
+    {
+        const NumberStyles style = NumberStyles.Float;
+        if (float.TryParse(text, style, CultureInfo.InvariantCulture, out var number)
+            || float.TryParse(text, style, CultureInfo.CurrentCulture, out number)
+            || float.TryParse(text.Replace(',', '.'), style, CultureInfo.InvariantCulture, out number))
+        {
+            return number;
+        }
+
+        return null;
     }
 }

@@ -58,6 +58,82 @@ public sealed class GameSettingsPrefsTests : IDisposable
         Assert.Equal(value, GameSettingsPrefs.Get<object>(key));
     }
 
+    public static TheoryData<string, string> CulturePairs()
+    {
+        var data = new TheoryData<string, string>();
+        string[] cultures = ["de-DE", "en-US", "fr-FR"];
+        foreach (var written in cultures)
+        {
+            foreach (var read in cultures)
+            {
+                data.Add(written, read);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CulturePairs))]
+    public void GameSettingsPrefs_Volume_WrittenUnderOneCulture_ReadsTheSameUnderAnother(string writtenUnder, string readUnder)
+    {
+        InCulture(writtenUnder, () =>
+        {
+            using var first = new HeadlessHost(homeFolder: _home);
+            GameSettingsPrefs.Set("music", 0.5f);
+            GameSettingsPrefs.Set("sound", 0.125f);
+        });
+
+        InCulture(readUnder, () =>
+        {
+            using var host = new HeadlessHost(homeFolder: _home);
+            Assert.Equal((0.5f, 0.125f), (GameSettingsPrefs.Get<float>("music"), GameSettingsPrefs.Get<float>("sound")));
+            Assert.Equal(("0.5", "0.125"), (Preferences.GetString("settings_music"), Preferences.GetString("settings_sound")));
+            Assert.Empty(host.Messages);
+        });
+    }
+
+    /// <summary>What older copies of the game wrote in the machine's own culture reads as what it meant, and is kept invariant from then on.</summary>
+    [Theory]
+    [InlineData("0,5", "en-US")]
+    [InlineData("0,5", "de-DE")]
+    [InlineData("0,5", "fr-FR")]
+    [InlineData("0.5", "de-DE")]
+    [InlineData("0.5", "fr-FR")]
+    public void GameSettingsPrefs_Volume_OldCultureWrittenText_ReadsAsWhatItMeant(string stored, string readUnder)
+    {
+        using (var first = new HeadlessHost(homeFolder: _home))
+        {
+            Preferences.SetString("settings_music", stored);
+        }
+
+        InCulture(readUnder, () =>
+        {
+            using (var host = new HeadlessHost(homeFolder: _home))
+            {
+                Assert.Equal(0.5f, GameSettingsPrefs.Get<float>("music"));
+                Assert.Empty(host.Warnings);
+            }
+
+            using var again = new HeadlessHost(homeFolder: _home);
+            Assert.Equal("0.5", Preferences.GetString("settings_music"));
+        });
+    }
+
+    private static void InCulture(string name, Action action)
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(name);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("loud", true)]
