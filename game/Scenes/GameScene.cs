@@ -265,19 +265,29 @@ public static class GameScene
         ShareButtonOn(result.Transform, new Vector2(0f, -380f));
         UiKit.Panel(result, replay);
 
-        // The revive offer keeps its ad button high on the card, away from where the player presses to play and where
-        // Replay sits: a press meant for the game or for Replay never lands on it. Enter goes to Skip, never to the ad.
+        // The revive offer puts its ad button on the half of the card away from the last press (RevivePlacement), so
+        // a press still meant for the game never lands on it. Enter goes to Skip, never to the ad.
         var revive = UiKit.Layer("Revive", panel.Transform);
-        UiKit.Card(revive.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 980f), PanelColor);
+        UiKit.Card(revive.Transform, "Card", new Vector2(0f, 5f), new Vector2(820f, 1090f), PanelColor);
         UiKit.Label(revive.Transform, "Title", UiKit.Center, new Vector2(0f, 470f), new Vector2(760f, 110f), 86, "game.revive", bold: true);
         UiKit.Label(revive.Transform, "Hint", UiKit.Center, new Vector2(0f, 375f), new Vector2(760f, 70f), 46, "game.revive_hint", color: new Color(1f, 1f, 1f, 0.75f));
-        UiKit.Button(revive.Transform, "Revive", UiKit.Center, new Vector2(0f, 240f), new Vector2(620f, 150f), ConfirmColor, Icons.Video, "game.revive", game.ReviveAdsButton);
+        var reviveButton = UiKit.Button(revive.Transform, "Revive", UiKit.Center, new Vector2(0f, 240f), new Vector2(620f, 150f), ConfirmColor, Icons.Video, "game.revive", game.ReviveAdsButton);
         var dial = UiKit.Image(revive.Transform, "Dial", UiKit.Center, new Vector2(0f, -20f), new Vector2(260f, 260f), AccentColor);
         dial.Shape = ImageShape.Circle;
         ui.reviveTimer = UiKit.Label(dial.Transform, "Countdown", UiKit.Center, Vector2.Zero, new Vector2(240f, 200f), 160, content: "5", bold: true);
-        var skip = UiKit.Button(revive.Transform, "Skip", UiKit.Center, new Vector2(0f, -300f), new Vector2(420f, 120f), QuietColor, null, "game.skip", ui.SkipRevive, fontSize: 50);
+        var skip = UiKit.Button(revive.Transform, "Skip", UiKit.Center, new Vector2(0f, -420f), new Vector2(420f, 120f), QuietColor, null, "game.skip", ui.SkipRevive, fontSize: 50);
         skip.SceneObject.SetActive(false);
         UiKit.Panel(revive, skip);
+        canvas.SceneObject.AddComponent(new RevivePlacement
+        {
+            reviveView = revive,
+            reviveButton = reviveButton.GetComponent<RectTransform>(),
+            skipButton = skip.GetComponent<RectTransform>(),
+            divider = dial.GetComponent<RectTransform>(),
+            // The lower slot sits under where Replay comes next: a press aimed at Replay never takes the video.
+            upperSlot = new Vector2(0f, 240f),
+            lowerSlot = new Vector2(0f, -420f),
+        });
 
         ui.gameOverPanel = panel;
         ui.defaultGameOverPanel = result;

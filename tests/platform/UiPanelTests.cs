@@ -81,6 +81,56 @@ public sealed class UiPanelTests
         Assert.Equal(["bottom.down", "bottom.click"], journal);
     }
 
+    /// <summary>
+    /// A press that began while the panel was coming in, held until it is fully shown and let go over a button, counts
+    /// for nothing: a mouse (pointer 0), a second finger, and Enter, Space or the pad's A held through the entry.
+    /// </summary>
+    [Theory]
+    [InlineData("pointer", 0)]
+    [InlineData("pointer", 3)]
+    [InlineData("key", (int)Key.Enter)]
+    [InlineData("key", (int)Key.Space)]
+    [InlineData("key", (int)Key.PadA)]
+    public void Panel_PressBegunBeforeItWasReady_CountsForNothingWhenReleasedAfter(string kind, int which)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var (panel, _, bottom) = Scene(journal);
+        panel.SetActive(true);
+        host.Step();
+        var at = HeadlessHost.CenterOf(bottom.GetComponent<RectTransform>()!);
+        void Press(bool down)
+        {
+            if (kind == "key")
+            {
+                host.Key((Key)which, down);
+            }
+            else if (down)
+            {
+                host.PointerDown(at, which);
+            }
+            else
+            {
+                host.PointerUp(at, which);
+            }
+        }
+
+        Press(true);
+        host.Step();
+        host.StepSeconds(UiPanel.MinimumInputDelay * 2f);
+        Assert.True(panel.GetComponent<UiPanel>()!.IsReady);
+        Press(false);
+        host.StepSeconds(0.2f);
+        Assert.Empty(journal);
+
+        // The same press begun once the panel is ready goes through, so the one above was held back, not lost.
+        Press(true);
+        host.Step();
+        Press(false);
+        host.StepSeconds(0.2f);
+        Assert.Contains("bottom.click", journal);
+    }
+
     [Fact]
     public void Panel_ShownAgain_HoldsInputBackAgain()
     {

@@ -59,7 +59,7 @@ public sealed class DesktopControlsTests
     [Fact]
     public void Revive_EnterSkipsToTheResult_AndNeverOpensTheVideo()
     {
-        using var world = new GameWorld(levels: WallAfterTwo, preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 10));
+        using var world = new GameWorld(levels: WallAfterTwo, preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 100));
         DieAtTheWall(world);
         var revive = world.Ui.reviveGameOverPanel!;
         Assert.True(revive.ActiveSelf);
@@ -81,7 +81,7 @@ public sealed class DesktopControlsTests
     [Fact]
     public void Revive_ItsButtonsSitAwayFromWhereThePlayerPressesToPlay()
     {
-        using var world = new GameWorld(levels: WallAfterTwo, preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 10));
+        using var world = new GameWorld(levels: WallAfterTwo, preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 100));
         DieAtTheWall(world);
         world.StepUntil(() => world.Ui.skipReviveButton!.ActiveSelf, "the skip button");
         world.Host.Engine.Ui.Layout();

@@ -5,10 +5,10 @@ namespace Ringfall.Tests.Game.Gameplay;
 
 public sealed class UIControllerTests
 {
-    /// <summary>A tower whose top ring is a wall, played with a carried score of 10: the first press dies with a revive offered.</summary>
+    /// <summary>A tower whose top ring is a wall, played with a carried score of 100: the first press dies with a revive offered.</summary>
     private static GameWorld DiedWithRevive()
     {
-        var world = new GameWorld(levels: Json([.. ClearRows(3), Wall()]), preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 10));
+        var world = new GameWorld(levels: Json([.. ClearRows(3), Wall()]), preferences: p => p.SetInt(GameController.CURRENT_SCORE_PREFS_NAME, 100));
         world.Press();
         world.Host.Step();
         world.WaitForGameOverPanel();
@@ -97,7 +97,7 @@ public sealed class UIControllerTests
         var seen = Watch(world, 7f, () => (ui.reviveTimer.Content, int.Parse(ui.resultScoreText!.Content), ui.defaultGameOverPanel.ActiveSelf));
         Assert.All(seen, s => Assert.Equal((digit, true), (s.Value.Item1, s.Value.Item3)));
         Assert.Equal(seen.Select(s => s.Value.Item2).Order(), seen.Select(s => s.Value.Item2));
-        Assert.Equal(10, seen[^1].Value.Item2);
+        Assert.Equal(100, seen[^1].Value.Item2);
     }
 
     [Theory]
