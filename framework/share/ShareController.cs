@@ -21,6 +21,13 @@ public sealed class ShareController : Behaviour
 
     public bool isFocus;
 
+    /// <summary>
+    /// The text a desktop shares, made when the player asks (so it holds the score of that moment, in the language
+    /// of that moment). A desktop has no store page, so the platform-keyed texts fit it badly; without this it
+    /// shares the Android text.
+    /// </summary>
+    public Func<string>? desktopMessage;
+
     private readonly WaitForRealSeconds _sheetOpening = new(1f);
     private readonly WaitUntil _focusBack;
     private Routine? _shareRoutine;
@@ -31,13 +38,13 @@ public sealed class ShareController : Behaviour
 
     private static ShareController Live => instance ?? throw new InvalidOperationException("[ShareController]: No share controller exists yet; create it before sharing.");
 
-    /// <summary>Shares the Android message unless a share is already under way.</summary>
+    /// <summary>Shares the platform's message unless a share is already under way.</summary>
     public static void ShareMessage()
     {
         var controller = Live;
         if (!controller.isProcessing)
         {
-            controller._shareRoutine = controller.StartRoutine(controller.ShareScreenshot(controller.shareData.shareMessageAndroid));
+            controller._shareRoutine = controller.StartRoutine(controller.ShareScreenshot(controller.MessageForPlatform()));
         }
     }
 
@@ -93,6 +100,14 @@ public sealed class ShareController : Behaviour
             instance = null;
         }
     }
+
+    /// <summary>The Android text on Android, the iOS one on an iPhone, and on a desktop the game's own message.</summary>
+    private string MessageForPlatform() => Application.Platform switch
+    {
+        RuntimePlatform.Android => shareData.shareMessageAndroid,
+        RuntimePlatform.IPhone => shareData.shareMessageIOS,
+        _ => desktopMessage?.Invoke() ?? shareData.shareMessageAndroid,
+    };
 
     private void OpenShareSheet(string content)
     {

@@ -15,8 +15,15 @@ public sealed class ShareSettings
     public string shareMessageIOS = "Test share message for iOS: https://apps.apple.com/app/id0000000000";
 
     /// <summary>
-    /// Reads the authored settings from a JSON resource holding "isShareEnabled", "shareMessageAndroid" and
-    /// "shareMessageIOS". A value that is missing or of the wrong kind is logged and keeps its default.
+    /// Where a desktop player downloads the game, for the message a desktop shares; an http or https address, or
+    /// empty for none.
+    /// </summary>
+    public string downloadPage = string.Empty;
+
+    /// <summary>
+    /// Reads the authored settings from a JSON resource holding "isShareEnabled", "shareMessageAndroid",
+    /// "shareMessageIOS" and, optionally, "downloadPage". A value that is missing or of the wrong kind is logged and
+    /// keeps its default; a download page that is no http or https address is logged and left out.
     /// </summary>
     public static ShareSettings Load(string resourcePath)
     {
@@ -57,6 +64,11 @@ public sealed class ShareSettings
             {
                 settings.shareMessageIOS = ios.GetString()!;
             }
+
+            if (root.TryGetProperty("downloadPage", out _) && Read(root, "downloadPage", JsonValueKind.String, source) is { } page)
+            {
+                settings.downloadPage = CheckedDownloadPage(page.GetString()!, source);
+            }
         }
         catch (JsonException exception)
         {
@@ -65,6 +77,29 @@ public sealed class ShareSettings
         }
 
         return settings;
+    }
+
+    /// <summary>
+    /// The page when it is an absolute http or https address: the shared text is pasted where anyone may follow it,
+    /// so no other scheme ("javascript:", "file:") may ride along. Anything else is reported and dropped.
+    /// </summary>
+    private static string CheckedDownloadPage(string page, string source)
+    {
+        if (page.Length == 0)
+        {
+            return page;
+        }
+
+        var isWeb = Uri.TryCreate(page, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            && !page.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
+        if (!isWeb)
+        {
+            Log.Error($"[ShareController]: {source}: \"downloadPage\" must be an http or https address, not \"{page}\"; the shared text goes without a link.");
+            return string.Empty;
+        }
+
+        return page;
     }
 
     private static JsonElement? Read(JsonElement root, string name, JsonValueKind kind, string source)

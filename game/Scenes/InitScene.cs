@@ -27,6 +27,6 @@ public static class InitScene
         var services = new SceneObject("Services");
         SceneObject.KeepAcrossLoads(services);
         services.AddComponent(new AdsManager { settings = content.AdsData });
-        services.AddComponent(new ShareController { shareData = ShareSettings.Load(ShareSettingsPath) });
+        services.AddComponent(new ShareController { shareData = ShareSettings.Load(ShareSettingsPath), desktopMessage = DesktopShareText.Compose });
     }
 }

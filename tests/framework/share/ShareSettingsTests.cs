@@ -29,4 +29,33 @@ public sealed class ShareSettingsTests
             Assert.Contains(error, message, StringComparison.Ordinal);
         }
     }
+
+    [Theory]
+    [InlineData("\"https://ringfall.example/download\"", "https://ringfall.example/download", null)]
+    [InlineData("\"http://example.org/ringfall?from=share\"", "http://example.org/ringfall?from=share", null)]
+    [InlineData("\"\"", "", null)]
+    [InlineData(null, "", null)]
+    [InlineData("\"javascript:alert(1)\"", "", "must be an http or https address")]
+    [InlineData("\"file:///etc/passwd\"", "", "must be an http or https address")]
+    [InlineData("\"ringfall.example/download\"", "", "must be an http or https address")]
+    [InlineData("\"https://ringfall.example/a b\"", "", "must be an http or https address")]
+    [InlineData("\"https://ringfall.example/\\nFake line\"", "", "must be an http or https address")]
+    [InlineData("42", "", "\"downloadPage\" must be a text")]
+    public void ShareSettings_DownloadPage_OnlyAnHttpOrHttpsAddress(string? value, string expected, string? error)
+    {
+        using var host = new HeadlessHost();
+        var page = value == null ? string.Empty : $", \"downloadPage\": {value}";
+
+        var settings = ShareSettings.FromJson($$"""{ "isShareEnabled": true, "shareMessageAndroid": "a", "shareMessageIOS": "i"{{page}} }""", "Settings/ShareSettings");
+
+        Assert.Equal(expected, settings.downloadPage);
+        if (error == null)
+        {
+            Assert.Empty(host.Errors);
+        }
+        else
+        {
+            Assert.Contains(error, Assert.Single(host.Errors), StringComparison.Ordinal);
+        }
+    }
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Corvane;
 using Foundry;
 using static Ringfall.Tests.Game.TestLevels;
@@ -88,23 +86,10 @@ public sealed class OpaqueWindowsTests
         return rect.Width > 0f && rect.Height > 0f;
     }
 
-    /// <summary>What the window paints, in its order: the UI system's own list, read as the backend reads it.</summary>
-    private static List<(Graphic Graphic, ScreenRect Rect, float Alpha)> DrawList(UiSystem ui)
-    {
-        var list = (IList)typeof(UiSystem).GetProperty("DrawList", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ui)!;
-        var items = new List<(Graphic, ScreenRect, float)>();
-        foreach (var item in list)
-        {
-            var type = item!.GetType();
-            var graphic = (Graphic)type.GetProperty("Graphic")!.GetValue(item)!;
-            var rect = (RectTransform)type.GetProperty("Rect")!.GetValue(item)!;
-            var alpha = (float)type.GetProperty("Alpha")!.GetValue(item)!;
-            if (graphic.IsActiveAndEnabled && alpha > 0f && type.GetProperty("BehindScene")!.GetValue(item) is false)
-            {
-                items.Add((graphic, rect.ScreenRect, alpha));
-            }
-        }
-
-        return items;
-    }
+    /// <summary>What the window paints over the scene, in its order, as the backend reads it.</summary>
+    private static List<(Graphic Graphic, ScreenRect Rect, float Alpha)> DrawList(UiSystem ui) =>
+        ui.DrawList
+            .Where(item => item.Graphic.IsActiveAndEnabled && item.Alpha > 0f && !item.BehindScene)
+            .Select(item => (item.Graphic, item.Rect.ScreenRect, item.Alpha))
+            .ToList();
 }

@@ -326,17 +326,23 @@ public sealed class DesktopControlsTests
         Assert.Equal(german["game.hold_to_smash"], GameWorld.Find(SceneObject.Find("Hold to smash")!, "Prompt").GetComponent<Text>()!.Content);
         Assert.Equal("Deutsch", GameWorld.Find(GameWorld.Find(Settings().panel!, "Language"), "Label").GetComponent<Text>()!.Content);
     }
-    [Fact]
-    public void Share_OnADesktop_TheClipboardNoticeSpeaksThePlayersLanguage()
+    [Theory]
+    [InlineData(Multilanguage.ProjectLanguages.French, 37, 50, "J’ai fait un score de 37 en fonçant à travers la tour dans Ringfall. Saurez-vous me battre\u202f? https://ringfall.example/download")]
+    [InlineData(Multilanguage.ProjectLanguages.Japanese, 0, 120, "Ringfallでスコア120を出しました！あなたも挑戦してみませんか？ https://ringfall.example/download")]
+    [InlineData(Multilanguage.ProjectLanguages.Arabic, 5, 0, "نتيجتي في Ringfall هي 5. هل يمكنك أن تتفوق عليها؟ https://ringfall.example/download")]
+    public void Share_OnADesktop_CopiesThePlayersWordsWithTheScoreAndDownloadPage_AndTheNoticeSpeaksTheirLanguage(Multilanguage.ProjectLanguages language, int score, int best, string expected)
     {
         using var world = new GameWorld(levels: Json(ClearRows(30)));
-        Multilanguage.ChangeLanguage(Multilanguage.ProjectLanguages.French);
+        Multilanguage.ChangeLanguage(language);
+        world.Game.score = score;
+        world.Game.bestScore = best;
         world.Host.Step();
 
         ShareController.ShareMessage();
         world.StepUntil(() => world.Host.Engine.Notice != null, "the share notice");
 
-        Assert.Equal(Multilanguage.GetWords(Multilanguage.ProjectLanguages.French)["share.copied"], world.Host.Engine.Notice!.Value.Text);
+        Assert.Equal(expected, world.Host.Backend.MemoryClipboard.Text);
+        Assert.Equal(Multilanguage.GetWords(language)["share.copied"], world.Host.Engine.Notice!.Value.Text);
     }
     [Fact]
     public void Settings_ALanguageListOpenedByKey_StartsOnTheLanguageInUse_AndEscReturnsToItsButton()
