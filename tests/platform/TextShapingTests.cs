@@ -82,6 +82,27 @@ public sealed class TextShapingTests : IDisposable
         Assert.False(TextSystem.IsRightToLeft("17 Level المستوى"));
     }
 
+    [Theory]
+    [InlineData("Esc \u05DC\u05EA\u05E4\u05E8\u05D9\u05D8", TextDirection.RightToLeft, "\u05D8\u05D9\u05E8\u05E4\u05EA\u05DC Esc")]
+    [InlineData("Esc \u05DC\u05EA\u05E4\u05E8\u05D9\u05D8", TextDirection.Auto, "Esc \u05D8\u05D9\u05E8\u05E4\u05EA\u05DC")]
+    [InlineData("\u05D1 \u20AA20", TextDirection.RightToLeft, "\u20AA20 \u05D1")]
+    [InlineData("\u05D1 5\u00B2", TextDirection.RightToLeft, "5\u00B2 \u05D1")]
+    [InlineData("smith (fabrikam \u0627\u0644\u0639\u0631\u0628\u064A\u0629) \u05E2\u05D1\u05E8\u05D9\u05EA", TextDirection.LeftToRight,
+        "smith (fabrikam \u0629\u064A\u0628\u0631\u0639\u0644\u0627) \u05EA\u05D9\u05E8\u05D1\u05E2")]
+    [InlineData("a\t\u05D0\u05D1\tb", TextDirection.RightToLeft, "b\t\u05D1\u05D0\ta")]
+    public void Layout_MixedDirections_DrawsInTheOrderOfTheBaseDirection(string text, TextDirection direction, string drawn)
+    {
+        var shaped = Text.Shape(text, null, false, direction)!;
+        var line = Assert.Single(shaped.Layout(float.PositiveInfinity));
+        var clusters = Enumerable.Range(line.VisualStart, line.VisualCount).Select(k => shaped.Glyphs[shaped.VisualGlyphs[k]].Cluster);
+
+        Assert.Equal(drawn, string.Concat(clusters.Select(c => text[c])));
+
+        // The closing parenthesis after the Arabic word stays in the left-to-right run, so it is not drawn mirrored.
+        var close = text.IndexOf(')', StringComparison.Ordinal);
+        Assert.True(close < 0 || shaped.Runs.Single(r => r.Start <= close && close < r.End).Level % 2 == 0);
+    }
+
     [Fact]
     public void Layout_ParagraphOfManyDirectionChanges_DrawsEveryGlyph()
     {

@@ -1,6 +1,6 @@
 namespace Foundry;
 
-/// <summary>The Unicode bidirectional classes a paragraph without explicit embeddings needs.</summary>
+/// <summary>The Unicode bidirectional classes, in the order the generated <see cref="BidiTable"/> numbers them.</summary>
 internal enum BidiClass : byte
 {
     L,
@@ -17,4 +17,21 @@ internal enum BidiClass : byte
     S,
     WS,
     ON,
+    LRE,
+    LRO,
+    RLE,
+    RLO,
+    PDF,
+    LRI,
+    RLI,
+    FSI,
+    PDI,
+}
+
+/// <summary>How a paragraph's base direction is chosen: from its first strong letter, or given by the layout.</summary>
+public enum TextDirection : byte
+{
+    Auto,
+    LeftToRight,
+    RightToLeft,
 }

@@ -18,9 +18,9 @@ internal sealed class TextShaper : IDisposable
     private readonly Buffer _buffer = new();
     private byte[] _levels = new byte[64];
     private byte[] _faces = new byte[64];
-    private BidiClass[] _types = new BidiClass[64];
+    private readonly BidiResolver _bidi = new();
 
-    public ShapedText Shape(string text, FontFace primary, FontFace? fallback)
+    public ShapedText Shape(string text, FontFace primary, FontFace? fallback, TextDirection direction = TextDirection.Auto)
     {
         var length = text.Length;
         if (_levels.Length < length)
@@ -28,7 +28,6 @@ internal sealed class TextShaper : IDisposable
             var size = Math.Max(length, _levels.Length * 2);
             _levels = new byte[size];
             _faces = new byte[size];
-            _types = new BidiClass[size];
         }
 
         var faces = fallback == null ? new[] { primary } : new[] { primary, fallback };
@@ -47,7 +46,7 @@ internal sealed class TextShaper : IDisposable
             var firstRun = runs.Count;
             if (contentEnd > start)
             {
-                Bidi.ResolveLevels(span[start..contentEnd], _levels.AsSpan(start, contentEnd - start), _types.AsSpan(start, contentEnd - start));
+                _bidi.Resolve(span[start..contentEnd], _levels.AsSpan(start, contentEnd - start), direction);
                 ChooseFaces(span, start, contentEnd, primary, fallback);
                 ShapeRuns(text, start, contentEnd, faces, glyphs, runs, advances);
             }

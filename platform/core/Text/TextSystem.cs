@@ -45,14 +45,14 @@ public sealed class TextSystem : IDisposable
     /// The size of <paramref name="text"/> at a line height of <paramref name="size"/>: its widest line and the height
     /// of all its lines, broken at "\n" and, when <paramref name="maxWidth"/> is finite, where a line may wrap.
     /// </summary>
-    public Vector2 Measure(string text, Font? font, bool bold, float size, float maxWidth = float.PositiveInfinity)
+    public Vector2 Measure(string text, Font? font, bool bold, float size, float maxWidth = float.PositiveInfinity, TextDirection direction = TextDirection.Auto)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f)
         {
             return Vector2.Zero;
         }
 
-        var shaped = Shape(text, font, bold);
+        var shaped = Shape(text, font, bold, direction);
         if (shaped == null)
         {
             // No font at all: an estimate of half an em a character keeps layouts from collapsing.
@@ -93,8 +93,12 @@ public sealed class TextSystem : IDisposable
         return false;
     }
 
-    /// <summary>The shaped text, or null when not even the built-in font could be opened.</summary>
-    internal ShapedText? Shape(string text, Font? font, bool bold)
+    /// <summary>
+    /// The shaped text, or null when not even the built-in font could be opened. <paramref name="direction"/> is
+    /// the base direction of its paragraphs: a mirrored layout gives right to left, so a line that starts with a
+    /// key name still reads from the right.
+    /// </summary>
+    internal ShapedText? Shape(string text, Font? font, bool bold, TextDirection direction = TextDirection.Auto)
     {
         if (_shaperMissing)
         {
@@ -120,7 +124,7 @@ public sealed class TextSystem : IDisposable
             return null;
         }
 
-        var key = new ShapeKey(text, primary, fallback);
+        var key = new ShapeKey(text, primary, fallback, direction);
         _clock++;
         if (_shaped.TryGetValue(key, out var entry))
         {
@@ -133,7 +137,7 @@ public sealed class TextSystem : IDisposable
             EvictOldest();
         }
 
-        var shaped = _shaper.Shape(text, primary, fallback);
+        var shaped = _shaper.Shape(text, primary, fallback, direction);
         _shaped[key] = new Entry { Shaped = shaped, LastUse = _clock };
         if (FindMissing(shaped) is { } missing && _reportedMissing.Add((missing, primary)))
         {
@@ -228,7 +232,7 @@ public sealed class TextSystem : IDisposable
         _shaped.Remove(oldest);
     }
 
-    private readonly record struct ShapeKey(string Text, FontFace Primary, FontFace? Fallback);
+    private readonly record struct ShapeKey(string Text, FontFace Primary, FontFace? Fallback, TextDirection Direction);
 
     private sealed class Entry
     {

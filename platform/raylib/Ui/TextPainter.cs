@@ -29,14 +29,14 @@ internal sealed class TextPainter : IDisposable
     /// Draws <paramref name="text"/> at a line height of <paramref name="pixelSize"/> pixels with glyphs made for
     /// <paramref name="atlasSize"/>: a text that is being scaled up and down reuses its resting size's glyphs.
     /// </summary>
-    public void Draw(string text, ScreenRect rect, float pixelSize, int atlasSize, TextAnchor alignment, bool bold, Font? font, NativeColor color, bool wrap = false)
+    public void Draw(string text, ScreenRect rect, float pixelSize, int atlasSize, TextAnchor alignment, bool bold, Font? font, NativeColor color, bool wrap = false, TextDirection direction = TextDirection.Auto)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A == 0)
         {
             return;
         }
 
-        var shaped = _system.Shape(text, font, bold);
+        var shaped = _system.Shape(text, font, bold, direction);
         if (shaped == null)
         {
             DrawUnshaped(text, rect, pixelSize, color);

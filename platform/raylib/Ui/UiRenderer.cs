@@ -257,7 +257,10 @@ internal sealed class UiRenderer
         var restingSize = (int)MathF.Round(text.FontSize * scaleFactor);
         var pixelSize = restingSize * MathF.Abs(rect.Layout.Scale.Y);
         var alignment = rect.IsMirrored ? text.Alignment.Mirrored() : text.Alignment;
-        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, alignment, text.Bold, text.Font, text.Color.ToNative(alpha), text.WordWrap);
+        // A mirrored layout reads right to left whatever a line starts with; elsewhere (an ad's own art, say) the
+        // first letter with a direction decides, so a right-to-left sentence there still ends at its left.
+        var direction = rect.IsMirrored ? TextDirection.RightToLeft : TextDirection.Auto;
+        _text.Draw(text.Content, rect.ScreenRect, pixelSize, restingSize, alignment, text.Bold, text.Font, text.Color.ToNative(alpha), text.WordWrap, direction);
     }
 
     private static Rectangle ToNative(ScreenRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
