@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Foundry;
 using Foundry.Headless;
 
@@ -128,6 +129,84 @@ public sealed class PreferenceTests : IDisposable
         Preferences.SetInt("lastLevel", 2);
         host.Step();
         Assert.Contains("\"lastLevel\": 2", File.ReadAllText(PreferencesFile));
+    }
+
+    /// <summary>
+    /// A file of exactly the size the game still reads, written compactly by another tool: each string value holds
+    /// <paramref name="value"/> as raw UTF-8 (none for int keys alone), and a padding key makes up the last bytes.
+    /// </summary>
+    private static byte[] FileAtTheCap(string? value)
+    {
+        var text = new StringBuilder("{\"ints\":{\"lastLevel\":2");
+        var strings = new StringBuilder();
+        for (var (i, size) = (0, 0); size < PreferenceStore.MaxFileBytes - 200; i++)
+        {
+            var entry = value == null ? $",\"k{i}\":{i}" : $"{(i == 0 ? "" : ",")}\"s{i}\":\"{value}\"";
+            (value == null ? text : strings).Append(entry);
+            size += Encoding.UTF8.GetByteCount(entry);
+        }
+
+        string Assemble(int pad) => text + ",\"" + new string('p', pad) + "\":0}" + (value == null ? "" : ",\"strings\":{" + strings + "}") + "}";
+        var padding = 1 + PreferenceStore.MaxFileBytes - Encoding.UTF8.GetByteCount(Assemble(1));
+        var bytes = Encoding.UTF8.GetBytes(Assemble(padding));
+        Assert.Equal(PreferenceStore.MaxFileBytes, bytes.Length);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("日本語の文字と한국어와 العربية")]
+    [InlineData("🎯🔥🏆")]
+    [InlineData("<b>&'+`</b>")]
+    public void Preferences_FileAtTheSizeCap_LoadsSavesAndLoadsAgainWhole(string? value)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllBytes(PreferencesFile, FileAtTheCap(value));
+        using (var host = new HeadlessHost(homeFolder: _home))
+        {
+            Assert.Equal(2, Preferences.GetInt("lastLevel"));
+            Preferences.SetInt("lastLevel", 5);
+            host.Step();
+            Assert.Empty(host.Errors);
+        }
+
+        Assert.InRange(new FileInfo(PreferencesFile).Length, 1, PreferenceStore.MaxFileBytes);
+        using (var host = new HeadlessHost(homeFolder: _home))
+        {
+            Assert.Empty(host.Errors);
+            Assert.Equal(5, Preferences.GetInt("lastLevel"));
+            Assert.Equal((value == null, value), (Preferences.HasKey("k1000"), value == null ? null : Preferences.GetString("s1000")));
+        }
+    }
+
+    [Fact]
+    public void Preferences_TooLargeEvenCompact_KeepTheLastFile_AndSayWhy()
+    {
+        using (var host = new HeadlessHost(homeFolder: _home))
+        {
+            Preferences.SetInt("lastLevel", 4);
+            host.Step();
+        }
+
+        var saved = File.ReadAllBytes(PreferencesFile);
+        using (var host = new HeadlessHost(homeFolder: _home))
+        {
+            Preferences.SetInt("lastLevel", 9);
+            Preferences.SetString("huge", new string('a', PreferenceStore.MaxFileBytes));
+            host.Step();
+            Assert.Contains("more than the 1048576 bytes", Assert.Single(host.Errors));
+            Assert.Equal(saved, File.ReadAllBytes(PreferencesFile));
+
+            // Back within the cap, the next save goes through.
+            Preferences.DeleteKey("huge");
+            host.StepSeconds(3f);
+        }
+
+        using (var host = new HeadlessHost(homeFolder: _home))
+        {
+            Assert.Equal(9, Preferences.GetInt("lastLevel"));
+            Assert.Empty(host.Errors);
+        }
     }
 
     [Fact]

@@ -136,6 +136,18 @@ public sealed class PreferenceStore : IDisposable
             return true;
         }
 
+        if (Serialize() is not { } bytes)
+        {
+            // Whatever the game writes it must read back: the last file stays, readable, until the values fit again.
+            IsDirty = true;
+            if (_failures.Add("too large"))
+            {
+                _log.Error($"[Preferences] Not saved: the preferences would take more than the {MaxFileBytes} bytes the game reads back from {FilePath}; the last saved file is kept.");
+            }
+
+            return false;
+        }
+
         var temporary = FilePath + ".tmp";
         try
         {
@@ -144,7 +156,7 @@ public sealed class PreferenceStore : IDisposable
             // Made fresh: a link left at the temporary path must not have the preferences written through it.
             using (var stream = SafeFile.CreateFresh(temporary))
             {
-                stream.Write(Serialize());
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -177,26 +189,51 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>
+    /// The file's bytes: indented for whoever opens it, or compact when indented would pass <see cref="MaxFileBytes"/>;
+    /// null when even compact would, since the next start would refuse it.
+    /// </summary>
+    private byte[]? Serialize()
+    {
+        var indented = Serialize(indented: true);
+        if (indented.Length <= MaxFileBytes)
+        {
+            return indented;
+        }
+
+        var compact = Serialize(indented: false);
+        return compact.Length <= MaxFileBytes ? compact : null;
+    }
+
+    private byte[] Serialize(bool indented)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented, Encoder = MinimalJsonEncoder.Instance }))
         {
+            // Compact leaves out an empty section, so no file the game reads grows when it is written back.
             writer.WriteStartObject();
-            writer.WriteStartObject("ints");
-            foreach (var pair in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            if (indented || _ints.Count > 0)
             {
-                writer.WriteNumber(pair.Key, pair.Value);
+                writer.WriteStartObject("ints");
+                foreach (var pair in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+                {
+                    writer.WriteNumber(pair.Key, pair.Value);
+                }
+
+                writer.WriteEndObject();
             }
 
-            writer.WriteEndObject();
-            writer.WriteStartObject("strings");
-            foreach (var pair in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            if (indented || _strings.Count > 0)
             {
-                writer.WriteString(pair.Key, pair.Value);
+                writer.WriteStartObject("strings");
+                foreach (var pair in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+                {
+                    writer.WriteString(pair.Key, pair.Value);
+                }
+
+                writer.WriteEndObject();
             }
 
-            writer.WriteEndObject();
             writer.WriteEndObject();
         }
 
