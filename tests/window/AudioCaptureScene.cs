@@ -50,7 +50,13 @@ public static class AudioCaptureScene
 
         /// <summary>440 Hz, silenced halfway through by the sound volume going to 0 (the settings toggle).</summary>
         MutedHalfway,
+
+        /// <summary>The 660 Hz music loop again, its source switched to play once after <see cref="LetGoSeconds"/>.</summary>
+        LoopLetGo,
     }
+
+    /// <summary>How long the last loop runs before its source stops looping.</summary>
+    public const float LetGoSeconds = 0.6f;
 
     /// <summary>Runs the sequence; 0 when it played through, <see cref="NoSoundDeviceExitCode"/> without a sound device.</summary>
     public static int Run(string homeFolder)
@@ -135,6 +141,10 @@ public static class AudioCaptureScene
             yield return new WaitForRealSeconds(ToneSeconds / 2f);
             AudioController.SetSoundVolume(0f);
             yield return new WaitForRealSeconds((ToneSeconds / 2f) + GapSeconds);
+            var letGo = AudioController.PlaySmartMusic(_loop)!;
+            yield return new WaitForRealSeconds(LetGoSeconds);
+            letGo.source.Loop = false;
+            yield return new WaitForRealSeconds(GapSeconds + 0.2f);
             finished();
         }
     }

@@ -36,6 +36,7 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
             var loop = regions[(int)Part.StoppedLoop];
             var both = regions[(int)Part.TwoAtOnce];
             var muted = regions[(int)Part.MutedHalfway];
+            var letGo = regions[(int)Part.LoopLetGo];
             var ratio = pitched.ZeroCrossingHz / plain.ZeroCrossingHz;
             output.WriteLine(FormattableString.Invariant($"Pitch 1: {plain.ZeroCrossingHz:0.0} Hz, pitch 2: {pitched.ZeroCrossingHz:0.0} Hz (x{ratio:0.000}); half volume: x{half.Rms / plain.Rms:0.000}; loop evenness {loop.Evenness:0.000}; two at once: {both.AmplitudeAt(AudioCaptureScene.LowHz):0.000} at {AudioCaptureScene.LowHz} Hz, {both.AmplitudeAt(AudioCaptureScene.HighHz):0.000} at {AudioCaptureScene.HighHz} Hz"));
 
@@ -66,6 +67,10 @@ public sealed class AudioCaptureTests(ITestOutputHelper output)
             // A volume change reaches a sound that is playing: muted halfway, it ends early. (The mute is timed on the
             // game's clock, which the paced capture maps onto its samples only to within 0.1 s.)
             Assert.InRange(muted.Seconds, (AudioCaptureScene.ToneSeconds / 2) - 0.15, AudioCaptureScene.ToneSeconds - 0.1);
+
+            // A loop whose source stops looping ends with the pass it is in (0.1 s), not at once and not never.
+            Assert.InRange(letGo.ZeroCrossingHz, AudioCaptureScene.HighHz * 0.99, AudioCaptureScene.HighHz * 1.01);
+            Assert.InRange(letGo.Seconds, AudioCaptureScene.LetGoSeconds - 0.1, AudioCaptureScene.LetGoSeconds + AudioCaptureScene.LoopPassSeconds + 0.2);
         }
         finally
         {

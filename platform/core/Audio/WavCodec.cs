@@ -88,7 +88,11 @@ public static class WavCodec
     }
 
     /// <summary>Writes 16-bit PCM, the form the content tools ship.</summary>
-    public static byte[] Encode16(ReadOnlySpan<float> samples, int channels, int frequency)
+    public static byte[] Encode16(ReadOnlySpan<float> samples, int channels, int frequency) =>
+        Encode16(AudioClip.ToPcm(samples), channels, frequency);
+
+    /// <summary>Writes 16-bit samples as they are.</summary>
+    public static byte[] Encode16(ReadOnlySpan<short> samples, int channels, int frequency)
     {
         var dataBytes = samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
@@ -107,23 +111,23 @@ public static class WavCodec
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
         for (var i = 0; i < samples.Length; i++)
         {
-            var value = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], value);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], samples[i]);
         }
 
         return bytes;
     }
 
-    private static float[] DecodeSamples(string name, ReadOnlySpan<byte> data, int format, int bits)
+    /// <summary>Every supported form down (or up) to 16 bits: the device mixes nothing finer for an effect.</summary>
+    private static short[] DecodeSamples(string name, ReadOnlySpan<byte> data, int format, int bits)
     {
         switch (format, bits)
         {
             case (1, 8):
             {
-                var samples = new float[data.Length];
+                var samples = new short[data.Length];
                 for (var i = 0; i < samples.Length; i++)
                 {
-                    samples[i] = (data[i] - 128) / 128f;
+                    samples[i] = (short)((data[i] - 128) << 8);
                 }
 
                 return samples;
@@ -131,10 +135,10 @@ public static class WavCodec
 
             case (1, 16):
             {
-                var samples = new float[data.Length / 2];
+                var samples = new short[data.Length / 2];
                 for (var i = 0; i < samples.Length; i++)
                 {
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f;
+                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2));
                 }
 
                 return samples;
@@ -142,12 +146,12 @@ public static class WavCodec
 
             case (1, 24):
             {
-                var samples = new float[data.Length / 3];
+                var samples = new short[data.Length / 3];
                 for (var i = 0; i < samples.Length; i++)
                 {
                     var b = data.Slice(i * 3, 3);
                     var value = (b[0] << 8) | (b[1] << 16) | (b[2] << 24);
-                    samples[i] = (value >> 8) / 8388608f;
+                    samples[i] = Narrow((value >> 8) / 8388608.0);
                 }
 
                 return samples;
@@ -155,10 +159,10 @@ public static class WavCodec
 
             case (1, 32):
             {
-                var samples = new float[data.Length / 4];
+                var samples = new short[data.Length / 4];
                 for (var i = 0; i < samples.Length; i++)
                 {
-                    samples[i] = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(i * 4, 4)) / 2147483648f;
+                    samples[i] = Narrow(BinaryPrimitives.ReadInt32LittleEndian(data.Slice(i * 4, 4)) / 2147483648.0);
                 }
 
                 return samples;
@@ -166,10 +170,11 @@ public static class WavCodec
 
             case (3, 32):
             {
-                var samples = new float[data.Length / 4];
+                var samples = new short[data.Length / 4];
                 for (var i = 0; i < samples.Length; i++)
                 {
-                    samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4, 4));
+                    // Float samples scale by 32767, as a clip made in code does, so full scale stays inside the range.
+                    samples[i] = Narrow(BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4, 4)) * (32767.0 / 32768.0));
                 }
 
                 return samples;
@@ -179,4 +184,8 @@ public static class WavCodec
                 throw new InvalidDataException($"'{name}' uses sample format {format} with {bits} bits, which is not played.");
         }
     }
+
+    /// <summary>−1 to 1 onto 16 bits, rounded; NaN is silence and anything past full scale stays at it.</summary>
+    private static short Narrow(double value) =>
+        double.IsNaN(value) ? (short)0 : (short)Math.Clamp(Math.Round(value * 32768.0), short.MinValue, short.MaxValue);
 }

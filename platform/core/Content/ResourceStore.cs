@@ -8,6 +8,9 @@ public sealed class ResourceStore
 {
     private static readonly string[] s_textExtensions = [".txt", ".json", ".bytes", ".xml", ".csv", ""];
     private static readonly string[] s_fontExtensions = [".ttf", ".otf"];
+
+    /// <summary>A WAVE file is decoded into memory; an Ogg Vorbis file is streamed by the device as it plays.</summary>
+    private static readonly string[] s_audioExtensions = [".wav", ".ogg"];
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clipCache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _fontVerdicts = new(StringComparer.Ordinal);
@@ -99,7 +102,10 @@ public sealed class ResourceStore
         return usable;
     }
 
-    /// <summary>A WAVE file as a clip, decoded once and cached; null (with a logged reason) when it cannot be read.</summary>
+    /// <summary>
+    /// A sound file as a clip, read once and cached: a WAVE file decoded to 16-bit samples, an Ogg Vorbis file as a
+    /// streamed clip that only its headers were read for. Null (with a logged reason) when it cannot be played.
+    /// </summary>
     public AudioClip? LoadAudioClip(string path)
     {
         path = Normalize(path);
@@ -113,7 +119,7 @@ public sealed class ResourceStore
             return cached;
         }
 
-        var file = FindFile(path, [".wav"]);
+        var file = FindFile(path, s_audioExtensions);
         if (file == null)
         {
             return null;
@@ -145,9 +151,14 @@ public sealed class ResourceStore
         var directory = Path.Combine(Root, folder);
         if (Directory.Exists(directory))
         {
-            foreach (var file in Directory.GetFiles(directory, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+            var names = Directory.GetFiles(directory)
+                .Where(f => s_audioExtensions.Contains(Path.GetExtension(f), StringComparer.Ordinal))
+                .Select(Path.GetFileNameWithoutExtension)
+                .Distinct(StringComparer.Ordinal)
+                .Order(StringComparer.Ordinal);
+            foreach (var name in names)
             {
-                var clip = LoadAudioClip(folder + "/" + Path.GetFileNameWithoutExtension(file));
+                var clip = LoadAudioClip(folder + "/" + name);
                 if (clip != null)
                 {
                     clips.Add(clip);
@@ -160,9 +171,17 @@ public sealed class ResourceStore
 
     internal static AudioClip? ReadClip(string file, Logger log)
     {
+        var name = Path.GetFileNameWithoutExtension(file);
         try
         {
-            return WavCodec.Decode(Path.GetFileNameWithoutExtension(file), SafeFile.ReadAllBytes(file, WavCodec.MaxFileBytes));
+            if (file.EndsWith(".ogg", StringComparison.Ordinal))
+            {
+                using var stream = SafeFile.OpenRegular(file);
+                var (channels, rate, frames) = OggVorbisInfo.Read(name, stream);
+                return AudioClip.Streamed(name, Path.GetFullPath(file), channels, rate, frames);
+            }
+
+            return WavCodec.Decode(name, SafeFile.ReadAllBytes(file, WavCodec.MaxFileBytes));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

@@ -80,7 +80,8 @@ public static partial class SafeFile
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
     }
 
-    private static FileStream OpenRegular(string path)
+    /// <summary>A regular file open for reading; <see cref="IOException"/> for a pipe, a device or a link to one.</summary>
+    internal static FileStream OpenRegular(string path)
     {
         if (!OperatingSystem.IsLinux())
         {

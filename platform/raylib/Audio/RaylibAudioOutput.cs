@@ -1,21 +1,33 @@
+using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
+using NativeMusic = Raylib_cs.Music;
 using NativeSound = Raylib_cs.Sound;
 using NativeWave = Raylib_cs.Wave;
 
 namespace Foundry.Raylib;
 
 /// <summary>
-/// Plays sources on the sound device. Each clip is uploaded once; each source plays it through its own alias of
-/// that upload, so many sources sound the same clip at once. The device runs a little behind the engine's clock
-/// (its buffers), so a sound the clock says has run out is left to finish. A looping source loops in the device's
-/// mixer, pass joined to pass; only where raylib's loop flag cannot be found does a loop start over when the device
-/// reaches its end. Without a device every call is a no-op.
+/// Plays sources on the sound device. A one-shot of an in-memory clip plays through its own alias of one upload
+/// of that clip, so many sources sound the same clip at once. Whatever loops, and every streamed clip, plays as a
+/// music stream instead: raylib loops a stream by itself, pass joined to pass, and decodes a streamed file bit by
+/// bit as it plays, the game topping its buffers up once a frame. The device runs a little behind the engine's
+/// clock (its buffers), so a sound the clock says has run out is left to finish. Without a device every call is
+/// a no-op.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>
+    /// Frames in each half of a stream's buffer. The game refills them once a frame, so a half must outlast the
+    /// slowest frame: at 44.1 kHz this is 93 ms, against raylib's default of a thirtieth of a second.
+    /// </summary>
+    public const int StreamBufferFrames = 4096;
+
+    /// <summary>The largest compressed file streamed (held whole while it plays: about 1 MB a track).</summary>
+    public const long MaxStreamFileBytes = 64L * 1024 * 1024;
+
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<ClipUpload> _clips = new();
-    private int _loopFlagOffset = -1;
+    private readonly HashSet<string> _refusedStreams = new(StringComparer.Ordinal);
 
     private Engine? _engine;
     private bool _paused;
@@ -23,6 +35,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public bool IsAvailable { get; private set; }
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>How many sources now hold a music stream (for tests).</summary>
+    public int StreamVoiceCount => _voices.Values.Count(v => v is StreamVoice);
 
     /// <summary>Opens the default device; false (reported once) when there is none, and the game goes on silent.</summary>
     public bool Open(Engine engine)
@@ -38,13 +53,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return false;
         }
 
+        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         AttachAudioMixedProcessor(OutputLimiter.Process);
-        _loopFlagOffset = SoundLoopFlag.Locate();
-        if (_loopFlagOffset < 0)
-        {
-            log.Warning("[Audio] This raylib's loop flag was not found; looping sounds restart when they end, with a seam at each pass.");
-        }
-
         return IsAvailable;
     }
 
@@ -61,14 +71,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
-        Apply(source, voice);
-        StopSound(voice.Sound);
-        SetLoop(voice, source.Loop);
-        PlaySound(voice.Sound);
+        voice.Apply(source);
+        voice.Start(source.Loop);
         if (_paused)
         {
             // Started while the sound is held: it waits at its start like everything else.
-            PauseSound(voice.Sound);
+            voice.Pause();
         }
 
         voice.ClockAtLastFrame = 0f;
@@ -93,11 +101,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
             if (paused)
             {
-                PauseSound(voice.Sound);
+                voice.Pause();
             }
             else
             {
-                ResumeSound(voice.Sound);
+                voice.Resume();
             }
         }
     }
@@ -110,7 +118,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             // still has the tail to play then, and cutting it would clip every short sound.
             if (!RanOut(source, voice))
             {
-                StopSound(voice.Sound);
+                voice.Stop();
             }
 
             voice.Playing = false;
@@ -121,7 +129,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_voices.TryGetValue(source, out var voice))
         {
-            Apply(source, voice);
+            voice.Apply(source);
         }
     }
 
@@ -129,35 +137,25 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_voices.Remove(source, out var voice))
         {
-            StopSound(voice.Sound);
-            UnloadSoundAlias(voice.Sound);
+            voice.Dispose();
         }
     }
 
     public void EndFrame()
     {
+        if (_paused)
+        {
+            return;
+        }
+
         foreach (var voice in _voices.Values)
         {
             var source = voice.Source;
-            if (!voice.Playing || !source.IsPlaying)
+            if (voice.Playing && source.IsPlaying)
             {
-                continue;
+                voice.Refill(source.Loop);
+                voice.ClockAtLastFrame = source.PlaybackTime;
             }
-
-            if (_loopFlagOffset >= 0)
-            {
-                // The mixer loops by itself; a source may still be switched to or from looping while it plays.
-                if (voice.Looping != source.Loop)
-                {
-                    SetLoop(voice, source.Loop);
-                }
-            }
-            else if (source.Loop && !_paused && !IsSoundPlaying(voice.Sound))
-            {
-                PlaySound(voice.Sound);
-            }
-
-            voice.ClockAtLastFrame = source.PlaybackTime;
         }
     }
 
@@ -170,8 +168,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         foreach (var voice in _voices.Values)
         {
-            StopSound(voice.Sound);
-            UnloadSoundAlias(voice.Sound);
+            voice.Dispose();
         }
 
         foreach (var upload in _clips)
@@ -204,46 +201,88 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return voice.ClockAtLastFrame + frameAdvance >= voice.Clip.Length - 1e-4f;
     }
 
-    private static void Apply(AudioSource source, Voice voice)
-    {
-        SetSoundVolume(voice.Sound, source.Mute ? 0f : source.Volume);
-
-        // The device cannot play backwards or stand still; the engine's clock still runs for such pitches.
-        SetSoundPitch(voice.Sound, Math.Clamp(MathF.Abs(source.Pitch), 0.01f, 16f));
-    }
-
-    private void SetLoop(Voice voice, bool loop)
-    {
-        if (_loopFlagOffset >= 0)
-        {
-            SoundLoopFlag.Set(voice.Sound, _loopFlagOffset, loop);
-        }
-
-        voice.Looping = loop;
-    }
-
     private Voice? VoiceFor(AudioSource source, AudioClip clip)
     {
+        var streams = clip.IsStreamed || source.Loop;
         if (_voices.TryGetValue(source, out var voice))
         {
-            if (voice.Clip == clip)
+            if (voice.Clip == clip && voice is StreamVoice == streams)
             {
                 return voice;
             }
 
-            StopSound(voice.Sound);
-            UnloadSoundAlias(voice.Sound);
+            voice.Dispose();
             _voices.Remove(source);
         }
 
-        if (Upload(clip) is not { } upload)
+        voice = streams ? OpenStream(source, clip) : SoundAlias(source, clip);
+        if (voice != null)
+        {
+            _voices[source] = voice;
+        }
+
+        return voice;
+    }
+
+    private SoundVoice? SoundAlias(AudioSource source, AudioClip clip) =>
+        Upload(clip) is { } upload ? new SoundVoice(source, clip, LoadSoundAlias(upload.Sound)) : null;
+
+    /// <summary>
+    /// A music stream over the clip's file, or over a WAVE image of its samples. raylib reads from the bytes it is
+    /// given for as long as the stream lives, so they sit in native memory that the voice frees after the stream.
+    /// </summary>
+    private unsafe StreamVoice? OpenStream(AudioSource source, AudioClip clip)
+    {
+        byte[] bytes;
+        string type;
+        if (clip.StreamPath is { } path)
+        {
+            try
+            {
+                bytes = SafeFile.ReadAllBytes(path, MaxStreamFileBytes);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Refused(path, exception.Message);
+                return null;
+            }
+
+            type = Path.GetExtension(path).ToLowerInvariant();
+        }
+        else if (clip.SampleFrames > 0)
+        {
+            bytes = WavCodec.Encode16(clip.Pcm, clip.Channels, clip.Frequency);
+            type = ".wav";
+        }
+        else
         {
             return null;
         }
 
-        voice = new Voice(source, clip, LoadSoundAlias(upload.Sound));
-        _voices[source] = voice;
-        return voice;
+        var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(data, bytes.Length));
+        NativeMusic music;
+        fixed (byte* fileType = System.Text.Encoding.ASCII.GetBytes(type + "\0"))
+        {
+            music = LoadMusicStreamFromMemory((sbyte*)fileType, data, bytes.Length);
+        }
+
+        if (!IsMusicValid(music))
+        {
+            NativeMemory.Free(data);
+            Refused(clip.StreamPath ?? clip.Name, "the decoder refused it");
+            return null;
+        }
+
+        return new StreamVoice(source, clip, music, data);
+    }
+
+    private void Refused(string what, string why)
+    {
+        if (_refusedStreams.Add(what))
+        {
+            _engine?.Log.Error($"[Audio] {what} cannot be streamed ({why}); it stays silent.");
+        }
     }
 
     private unsafe ClipUpload? Upload(AudioClip clip)
@@ -253,22 +292,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return cached;
         }
 
-        if (clip.SampleFrames == 0)
+        if (clip.SampleFrames == 0 || clip.IsStreamed)
         {
             return null;
         }
 
-        var samples = clip.Samples;
-        var pcm = new short[clip.SampleFrames * clip.Channels];
-        for (var i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        }
-
         NativeSound sound;
-        fixed (short* data = pcm)
+        fixed (short* data = clip.Pcm)
         {
-            // The device copies the samples into its own format, so the managed buffer can go afterwards.
+            // The device copies the samples into its own format, so nothing managed is held for it.
             var wave = new NativeWave
             {
                 SampleCount = (uint)clip.SampleFrames,
@@ -288,20 +320,112 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private sealed record ClipUpload(RaylibAudioOutput Owner, AudioClip Clip, NativeSound Sound);
 
-    private sealed class Voice(AudioSource source, AudioClip clip, NativeSound sound)
+    private abstract class Voice(AudioSource source, AudioClip clip) : IDisposable
     {
         public AudioSource Source { get; } = source;
 
         public AudioClip Clip { get; } = clip;
 
-        public NativeSound Sound { get; } = sound;
-
         public bool Playing { get; set; }
-
-        /// <summary>The loop flag as last given to the mixer.</summary>
-        public bool Looping { get; set; }
 
         /// <summary>The engine's playback time of the source when the last frame ended.</summary>
         public float ClockAtLastFrame { get; set; }
+
+        /// <summary>Volume, mute and pitch as the source has them. The device cannot play backwards or stand still;
+        /// the engine's clock still runs for such pitches.</summary>
+        public void Apply(AudioSource source) =>
+            SetLevels(source.Mute ? 0f : source.Volume, Math.Clamp(MathF.Abs(source.Pitch), 0.01f, 16f));
+
+        public abstract void Start(bool loop);
+
+        public abstract void Stop();
+
+        public abstract void Pause();
+
+        public abstract void Resume();
+
+        /// <summary>Once a frame while the source plays: keeps the device fed and the loop as the source has it.</summary>
+        public abstract void Refill(bool loop);
+
+        public abstract void Dispose();
+
+        protected abstract void SetLevels(float volume, float pitch);
+    }
+
+    private sealed class SoundVoice(AudioSource source, AudioClip clip, NativeSound sound) : Voice(source, clip)
+    {
+        public override void Start(bool loop)
+        {
+            StopSound(sound);
+            PlaySound(sound);
+        }
+
+        public override void Stop() => StopSound(sound);
+
+        public override void Pause() => PauseSound(sound);
+
+        public override void Resume() => ResumeSound(sound);
+
+        public override void Refill(bool loop)
+        {
+            // Only a source switched to looping while it played gets here looping; it starts over at its end.
+            if (loop && !IsSoundPlaying(sound))
+            {
+                PlaySound(sound);
+            }
+        }
+
+        public override void Dispose()
+        {
+            StopSound(sound);
+            UnloadSoundAlias(sound);
+        }
+
+        protected override void SetLevels(float volume, float pitch)
+        {
+            SetSoundVolume(sound, volume);
+            SetSoundPitch(sound, pitch);
+        }
+    }
+
+    private sealed unsafe class StreamVoice(AudioSource source, AudioClip clip, NativeMusic music, byte* data) : Voice(source, clip)
+    {
+        private NativeMusic _music = music;
+
+        public override void Start(bool loop)
+        {
+            StopMusicStream(_music);
+            _music.Looping = loop;
+            PlayMusicStream(_music);
+
+            // Filled at once, so the first frames are heard now rather than after the next game frame.
+            UpdateMusicStream(_music);
+        }
+
+        public override void Stop() => StopMusicStream(_music);
+
+        public override void Pause() => PauseMusicStream(_music);
+
+        public override void Resume() => ResumeMusicStream(_music);
+
+        public override void Refill(bool loop)
+        {
+            // raylib reads the flag from the stream it is handed at each refill; a source may change it mid-play.
+            _music.Looping = loop;
+            UpdateMusicStream(_music);
+        }
+
+        public override void Dispose()
+        {
+            StopMusicStream(_music);
+            UnloadMusicStream(_music);
+            NativeMemory.Free(data);
+        }
+
+        protected override void SetLevels(float volume, float pitch)
+        {
+            SetMusicVolume(_music, volume);
+            SetMusicPitch(_music, pitch);
+        }
     }
 }

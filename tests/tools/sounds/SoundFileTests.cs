@@ -30,7 +30,7 @@ public sealed class SoundFileTests
         Assert.Equal(channels, clip.Channels);
         Assert.Equal(rate, clip.Frequency);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        var level = LevelMeter.Measure(clip.Samples, clip.Frequency);
+        var level = LevelMeter.Measure(clip.ToFloats(), clip.Frequency);
         Assert.InRange(level.PeakDecibels, peak - 0.25, peak + 0.25);
         Assert.Equal(0, level.ClippedSamples);
         Assert.True(level.RmsDecibels > -30, $"{file} is nearly silent: RMS {level.RmsDecibels:F1} dBFS");
@@ -60,10 +60,10 @@ public sealed class SoundFileTests
     [InlineData("gameover.wav")]
     public void Jingle_StandsAtLeastNineDecibelsOverEitherSong(string jingle)
     {
-        var jingleRms = LevelMeter.Measure(Load(jingle).Samples, 1).RmsDecibels;
+        var jingleRms = LevelMeter.Measure(Load(jingle).ToFloats(), 1).RmsDecibels;
         foreach (var song in (string[])["Music/track1.wav", "Music/track2.wav"])
         {
-            var musicRms = LevelMeter.Measure(Load(song).Samples, 1).RmsDecibels;
+            var musicRms = LevelMeter.Measure(Load(song).ToFloats(), 1).RmsDecibels;
             Assert.True(jingleRms - musicRms >= 9, $"{jingle} is {jingleRms - musicRms:F1} dB over {song}");
         }
     }
@@ -73,18 +73,18 @@ public sealed class SoundFileTests
     public void ShippedSound_IsWhatTheToolSynthesises(string file)
     {
         var entry = SoundCatalogue.Files.Single(f => f.Path == file);
-        var fresh = WavCodec.Decode(file, SoundCatalogue.Encode(entry));
-        var committed = Load(file);
-        Assert.Equal(fresh.Samples.Length, committed.Samples.Length);
+        var fresh = WavCodec.Decode(file, SoundCatalogue.Encode(entry)).Pcm;
+        var committed = Load(file).Pcm;
+        Assert.Equal(fresh.Length, committed.Length);
 
         // Within one step of 16 bits: another machine's maths library may round a sample the other way.
-        var worst = 0f;
-        for (var i = 0; i < fresh.Samples.Length; i++)
+        var worst = 0;
+        for (var i = 0; i < fresh.Length; i++)
         {
-            worst = Math.Max(worst, Math.Abs(fresh.Samples[i] - committed.Samples[i]));
+            worst = Math.Max(worst, Math.Abs(fresh[i] - committed[i]));
         }
 
-        Assert.True(worst <= 1.5f / 32768, $"{file} is stale: run dotnet run --project tools/sounds");
+        Assert.True(worst <= 1, $"{file} is stale: run dotnet run --project tools/sounds");
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class SoundFileTests
     [InlineData("impact.wav")]
     public void OneShot_StartsAndEndsAtSilence_SoItNeverClicks(string file)
     {
-        var samples = Load(file).Samples;
+        var samples = Load(file).ToFloats();
         Assert.True(Math.Abs(samples[0]) < 0.01f && Math.Abs(samples[^1]) < 0.01f, $"{file}: {samples[0]} … {samples[^1]}");
     }
 
@@ -154,12 +154,13 @@ public sealed class SoundFileTests
     private static (float[] Left, float[] Right) Sides(AudioClip clip)
     {
         Assert.Equal(2, clip.Channels);
+        var samples = clip.ToFloats();
         var left = new float[clip.SampleFrames];
         var right = new float[clip.SampleFrames];
         for (var i = 0; i < left.Length; i++)
         {
-            left[i] = clip.Samples[2 * i];
-            right[i] = clip.Samples[(2 * i) + 1];
+            left[i] = samples[2 * i];
+            right[i] = samples[(2 * i) + 1];
         }
 
         return (left, right);
