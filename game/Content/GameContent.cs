@@ -91,7 +91,7 @@ public sealed class GameContent
                 new LevelColorPreset
                 {
                     startColor = Color.FromBytes(255, 209, 102),
-                    endColor = Color.FromBytes(255, 106, 134),
+                    endColor = Color.FromBytes(255, 143, 163),
                     cameraStartColor = Color.FromBytes(17, 138, 178),
                     cameraEndColor = Color.FromBytes(7, 59, 76),
                     ballColor = Color.FromBytes(14, 31, 91),

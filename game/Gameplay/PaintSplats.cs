@@ -2,7 +2,7 @@ using System.Numerics;
 using Foundry;
 
 /// <summary>
-/// The ball's paint marks: every landing leaves a splat of the ball's colour on the segment under it. A splat rides
+/// The ball's paint marks: every landing leaves a splat of the ball's paint on the segment under it. A splat rides
 /// on its segment, so it flies off with it when the ring breaks and is taken back once the ring has gone; the
 /// oldest mark makes way when every one is in use.
 /// </summary>
@@ -97,7 +97,7 @@ public sealed class PaintSplats : Behaviour
             return;
         }
 
-        _material!.Color = player.ballColor;
+        _material!.Color = LevelColorPreset.PaintOf(player.ballColor);
         var index = _next;
         _next = (_next + 1) % Capacity;
         ref var splat = ref _splats[index];

@@ -51,8 +51,11 @@ public sealed class PlayerController : Behaviour
     /// <summary>The level's ball colour: the ball, its pieces, its trail and its paint marks.</summary>
     public Color ballColor = LevelColorPreset.DefaultBallColor;
 
-    /// <summary>How hot the ball glows once its combo is charged: it burns through obstacles, and it shows.</summary>
-    public static readonly Color ComboGlowColor = Color.FromBytes(255, 150, 40);
+    /// <summary>
+    /// How hot the ball glows once its combo is charged: a deep ember, so the charged ball stays dark against the light
+    /// rings while its flames and its flicker say it burns.
+    /// </summary>
+    public static readonly Color ComboGlowColor = Color.FromBytes(74, 6, 0);
 
     public int comboStartColums = 5;
 
@@ -357,17 +360,17 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        var strength = 0f;
-        if (isEnabled && isComboReached)
-        {
-            strength = 0.8f + (0.2f * MathF.Sin(Time.RealTimeSinceStart * 22f));
-        }
-        else if (isEnabled && isComboEnabled)
-        {
-            strength = 0.3f * MathUtil.Clamp01(comboTimer);
-        }
+        ballMaterial.Emission = ComboGlow(isEnabled && isComboReached, isEnabled && isComboEnabled ? comboTimer : 0f, Time.RealTimeSinceStart);
+    }
 
-        ballMaterial.Emission = ComboGlowColor with { a = strength };
+    /// <summary>
+    /// The ball's glow: a faint warmth that grows with a charging bar at <paramref name="charge"/>, and a flickering
+    /// burn at real time <paramref name="time"/> once the combo is <paramref name="reached"/>.
+    /// </summary>
+    public static Color ComboGlow(bool reached, float charge, float time)
+    {
+        var strength = reached ? 0.8f + (0.2f * MathF.Sin(time * 22f)) : 0.3f * MathUtil.Clamp01(charge);
+        return ComboGlowColor with { a = strength };
     }
 
     protected override void OnFrame()

@@ -11,7 +11,7 @@ public static class FinishPlatform
 
     public const float Height = 0.3f;
 
-    public static Material Material { get; } = new("Finish", Color.FromBytes(246, 188, 58)) { Shininess = 0.7f, Emission = Color.FromBytes(36, 22, 0) };
+    public static Material Material { get; } = new("Finish", Color.FromBytes(246, 188, 58)) { Shininess = 0.45f, Emission = Color.FromBytes(16, 10, 0) };
 
     public static Material RimMaterial { get; } = new("Finish rim", Color.FromBytes(255, 246, 214)) { Shininess = 0.5f };
 

@@ -37,8 +37,7 @@ public static class GameScene
     {
         var content = GameContent.Shared;
         var engine = Engine.Current;
-        engine.Lighting.Direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-        engine.Lighting.Ambient = new Color(0.5f, 0.5f, 0.56f, 1f);
+        GameLight.Apply(engine.Lighting);
 
         // Camera, trailing the ball from the front and above.
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

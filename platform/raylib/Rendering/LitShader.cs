@@ -123,8 +123,7 @@ internal sealed class LitShader : IDisposable
 
     public void SetFrame(Lighting lighting, Vector3 viewPosition)
     {
-        var direction = lighting.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(lighting.Direction) : -Vector3.UnitY;
-        SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightDirection, LightModel.Direction(lighting), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
@@ -135,8 +134,8 @@ internal sealed class LitShader : IDisposable
         var lit = material?.Lit ?? true;
         var surface = new Surface(
             lit ? 1f : 0f,
-            lit ? MathF.Max(0f, material?.Shininess ?? 0f) : 0f,
-            material == null ? Vector3.Zero : Rgb(material.Emission) * material.Emission.a,
+            LightModel.Shininess(material),
+            LightModel.Emission(material),
 
             // Most surfaces are plain colour; sampling the white stand-in texture would cost every pixel a fetch.
             material?.Texture != null ? 1f : 0f);

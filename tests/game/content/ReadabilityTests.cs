@@ -1,3 +1,4 @@
+using System.Numerics;
 using Foundry;
 using Xunit.Abstractions;
 
@@ -12,39 +13,161 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
     private static LevelDatabase Shipped() => LevelDatabaseLoader.Parse(
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "levels.json")), "Data/levels.json", GameContent.RingTemplates);
 
-    [Fact]
-    public void EveryPreset_BallStandsOffEveryRingTint_AndObstaclesStandOffTheNormalSegmentsBesideThem()
+    // The eye looks at the ball from the camera's place behind and above it; ring faces are seen from about there too.
+    private static readonly Vector3 ToEye = Vector3.Normalize(new Vector3(0f, 2f, -5.08f));
+
+    private static readonly Vector3 Up = Vector3.UnitY;
+
+    /// <summary>The walls a turning ring shows: every way round, each at the eye's height.</summary>
+    private static IEnumerable<Vector3> WallNormals() => Enumerable.Range(0, 72).Select(k => new Vector3(MathF.Sin(k * 5f * MathUtil.Deg2Rad), 0f, -MathF.Cos(k * 5f * MathUtil.Deg2Rad)));
+
+    /// <summary>The walls that face the camera, the ones right under the ball when <paramref name="spread"/> is small.</summary>
+    private static IEnumerable<Vector3> FrontWallNormals(float spread) => WallNormals().Where(n => Vector3.Dot(n, -Vector3.UnitZ) >= MathF.Cos(spread * MathUtil.Deg2Rad) - 1e-4f);
+
+    /// <summary>Every way a tumbling piece can face.</summary>
+    private static IEnumerable<Vector3> AllNormals() =>
+        from a in Enumerable.Range(0, 24)
+        from b in Enumerable.Range(0, 13)
+        let yaw = a * 15f * MathUtil.Deg2Rad
+        let pitch = ((b * 15f) - 90f) * MathUtil.Deg2Rad
+        select new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
+
+    /// <summary>The ball's glow in every state it can be in: none, a charging bar at every level, a charged burn at every moment of its flicker.</summary>
+    private static IEnumerable<(string State, Color Glow)> BallStates() =>
+        Enumerable.Range(0, 11).Select(i => ("charging", PlayerController.ComboGlow(false, i / 10f, 0f)))
+            .Concat(Enumerable.Range(0, 60).Select(i => ("charged", PlayerController.ComboGlow(true, 1f, i / 60f))));
+
+    private static Lighting GameLighting()
+    {
+        var lighting = new Lighting();
+        GameLight.Apply(lighting);
+        return lighting;
+    }
+
+    private static (string Name, LevelColorPreset Preset)[] Presets(out int[] ringCounts)
     {
         var shipped = Shipped();
         using var practice = new GameWorld(levels: "{ not a level file");
-        var presets = shipped.levelColorPresets.Select((p, i) => ($"preset {i}", p)).Append(("the practice level", practice.Game.levelDatabase!.levelColorPresets.Single())).ToArray();
-        var ringCounts = shipped.levels.Select(l => l.levelPlatformsData.Length).Append(practice.Game.levelDatabase.levels[0].levelPlatformsData.Length).Distinct().ToArray();
-        var obstacle = GameMaterials.Obstacle.Color;
+        ringCounts = shipped.levels.Select(l => l.levelPlatformsData.Length).Append(practice.Game.levelDatabase!.levels[0].levelPlatformsData.Length).Distinct().ToArray();
+        return shipped.levelColorPresets.Select((p, i) => ($"preset {i}", p)).Append(("the practice level", practice.Game.levelDatabase!.levelColorPresets.Single())).ToArray();
+    }
 
-        output.WriteLine("preset                 ball vs tint (min)   obstacle vs tint (min)");
+    private static IEnumerable<Color> Tints(LevelColorPreset preset, int[] ringCounts) =>
+        ringCounts.SelectMany(count => Enumerable.Range(0, count).Select(index => LevelController.RingTint(preset, index, count)));
+
+    [Fact]
+    public void EveryPreset_BallReadsOnEveryLitRingFace_InEveryState_AndObstaclesStandOffTheRings()
+    {
+        var lighting = GameLighting();
+        var presets = Presets(out var ringCounts);
+        var platform = GameMaterials.Platform;
+        var obstacleMaterial = GameMaterials.Obstacle;
+
+        output.WriteLine("preset                 ball   charged   obstacle   (lowest contrast against a lit ring face)");
         var failures = new List<string>();
         foreach (var (name, preset) in presets)
         {
-            var ballWorst = double.MaxValue;
-            var obstacleWorst = double.MaxValue;
-            foreach (var count in ringCounts)
+            // The ball is seen over the ring tops it bounces on and the wall right under it; an obstacle beside a
+            // normal segment shows the same face of both.
+            var tints = Tints(preset, ringCounts).Distinct().ToList();
+            var faces = tints.SelectMany(tint => FrontWallNormals(20f).Append(Up).Select(n => LightModel.Shade(tint, platform, n, ToEye, lighting))).ToList();
+            var ball = new Material("ball", preset.ballColor) { Shininess = GameMaterials.Ball.Shininess };
+            double Worst(Color glow)
             {
-                for (var index = 0; index < count; index++)
-                {
-                    var tint = LevelController.RingTint(preset, index, count);
-                    ballWorst = Math.Min(ballWorst, Contrast(preset.ballColor, tint));
-                    obstacleWorst = Math.Min(obstacleWorst, Contrast(obstacle, tint));
-                }
+                ball.Emission = glow;
+                var seen = LightModel.Shade(preset.ballColor, ball, ToEye, ToEye, lighting, withHighlight: false);
+                return faces.Min(face => Contrast(seen, face));
             }
 
-            output.WriteLine(FormattableString.Invariant($"{name,-22} {ballWorst,8:F2}             {obstacleWorst,8:F2}"));
-            if (ballWorst < 3 || obstacleWorst < 3)
+            var plain = Worst(Color.Clear);
+            var states = BallStates().Select(s => (s.State, Contrast: Worst(s.Glow))).ToList();
+            var charged = states.Min(s => s.Contrast);
+            var obstacle = tints.SelectMany(tint => FrontWallNormals(45f).Append(Up).Select(n => Contrast(LightModel.Shade(obstacleMaterial.Color, obstacleMaterial, n, ToEye, lighting), LightModel.Shade(tint, platform, n, ToEye, lighting)))).Min();
+            output.WriteLine(FormattableString.Invariant($"{name,-22} {plain,5:F2}   {charged,5:F2}     {obstacle,5:F2}"));
+            if (plain < 3 || charged < 3 || obstacle < 3)
             {
-                failures.Add(FormattableString.Invariant($"{name}: ball {ballWorst:F2}, obstacle {obstacleWorst:F2}"));
+                failures.Add(FormattableString.Invariant($"{name}: ball {plain:F2}, charging or charged {charged:F2} ({states.MinBy(s => s.Contrast).State}), obstacle {obstacle:F2}"));
             }
         }
 
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void EveryPreset_PaintStandsOffTheObstaclesItSplashes_AndStillShowsOnTheRings()
+    {
+        var lighting = GameLighting();
+        var presets = Presets(out var ringCounts);
+        var paint = new Material("paint", Color.White) { Shininess = 0.15f };
+        var obstacle = LightModel.Shade(GameMaterials.Obstacle.Color, GameMaterials.Obstacle, Up, ToEye, lighting);
+        var failures = new List<string>();
+        foreach (var (name, preset) in presets)
+        {
+            var colour = LevelColorPreset.PaintOf(preset.ballColor);
+            var lit = LightModel.Shade(colour, paint, Up, ToEye, lighting);
+            var onObstacle = Contrast(lit, obstacle);
+            var onRings = Tints(preset, ringCounts).Min(tint => Contrast(lit, LightModel.Shade(tint, GameMaterials.Platform, Up, ToEye, lighting)));
+            output.WriteLine(FormattableString.Invariant($"{name,-22} paint on obstacle {onObstacle:F2}, on rings {onRings:F2}"));
+            if (onObstacle < 2 || onRings < 1.5)
+            {
+                failures.Add(FormattableString.Invariant($"{name}: paint on obstacle {onObstacle:F2}, on rings {onRings:F2}"));
+            }
+        }
+
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void EveryPreset_NoLitFaceBlowsOutToFullWhite()
+    {
+        var lighting = GameLighting();
+        var presets = Presets(out var ringCounts);
+        var failures = new List<string>();
+        var brightest = 0f;
+        void Check(string what, Vector3 lit)
+        {
+            var top = MathF.Max(lit.X, MathF.Max(lit.Y, lit.Z));
+            brightest = MathF.Max(brightest, top);
+            if (top * 255f >= 254.5f)
+            {
+                failures.Add(FormattableString.Invariant($"{what}: {lit.X * 255f:F0}, {lit.Y * 255f:F0}, {lit.Z * 255f:F0}"));
+            }
+        }
+
+        // Flat faces are seen with their highlight; round and tumbling things keep a glint, which is a highlight and
+        // not a face, so theirs are judged without it, at every way they can face the light.
+        var flat = new (string, Material)[] { ("pillar", GameMaterials.Pillar), ("obstacle", GameMaterials.Obstacle), ("finish", FinishPlatform.Material), ("finish rim", FinishPlatform.RimMaterial) };
+        foreach (var (what, material) in flat)
+        {
+            foreach (var n in WallNormals().Append(Up))
+            {
+                Check(what, LightModel.Shade(material.Color, material, n, ToEye, lighting));
+            }
+        }
+
+        foreach (var (name, preset) in presets)
+        {
+            foreach (var tint in Tints(preset, ringCounts).Distinct())
+            {
+                foreach (var n in WallNormals().Append(Up))
+                {
+                    Check($"{name} ring {tint}", LightModel.Shade(tint, GameMaterials.Platform, n, ToEye, lighting));
+                }
+            }
+
+            var ball = new Material("ball", preset.ballColor);
+            foreach (var (state, glow) in BallStates().Prepend(("plain", Color.Clear)))
+            {
+                ball.Emission = glow;
+                foreach (var n in AllNormals())
+                {
+                    Check($"{name} ball ({state})", LightModel.Shade(preset.ballColor, ball, n, ToEye, lighting, withHighlight: false));
+                }
+            }
+        }
+
+        output.WriteLine(FormattableString.Invariant($"brightest lit channel: {brightest * 255f:F0}"));
+        Assert.Empty(failures.Distinct().Take(20));
     }
 
     [Fact]
@@ -102,6 +225,11 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
 
     private static Color Over(Color top, Color bottom) =>
         new((top.r * top.a) + (bottom.r * (1f - top.a)), (top.g * top.a) + (bottom.g * (1f - top.a)), (top.b * top.a) + (bottom.b * (1f - top.a)), 1f);
+
+    // The screen clamps a lit colour to full white channel by channel.
+    private static double Contrast(Vector3 a, Vector3 b) => Contrast(Shown(a), Shown(b));
+
+    private static Color Shown(Vector3 lit) => new(Math.Clamp(lit.X, 0f, 1f), Math.Clamp(lit.Y, 0f, 1f), Math.Clamp(lit.Z, 0f, 1f), 1f);
 
     private static double Contrast(Color a, Color b)
     {
