@@ -79,8 +79,8 @@ public sealed class GameController : Behaviour
     protected override void OnCreate()
     {
         InitializeInstance();
-        score = Preferences.GetInt(CURRENT_SCORE_PREFS_NAME);
-        bestScore = Preferences.GetInt(BEST_SCORE_PREFS_NAME);
+        score = StoredScore(CURRENT_SCORE_PREFS_NAME);
+        bestScore = StoredScore(BEST_SCORE_PREFS_NAME);
         _onRewardedVideo = OnRewardedVideo;
         _gameOverNextFrame = GameOver;
     }
@@ -136,6 +136,20 @@ public sealed class GameController : Behaviour
         {
             AdsManager.DestroyBanner(adsSettings.bannerType);
         }
+    }
+
+    /// <summary>A stored score, where the game never puts a negative one: a damaged or edited file's counts as 0.</summary>
+    private static int StoredScore(string key)
+    {
+        var value = Preferences.GetInt(key);
+        if (value >= 0)
+        {
+            return value;
+        }
+
+        Log.Warning($"[GameController] The stored \"{key}\" is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, below 0; it counts as 0.");
+        Preferences.SetInt(key, 0);
+        return 0;
     }
 
     public static void GameOver()

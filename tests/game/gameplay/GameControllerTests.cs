@@ -120,6 +120,29 @@ public sealed class GameControllerTests
         Assert.Equal("5", world.Ui.bestScoreText!.Content);
     }
 
+    [Theory]
+    [InlineData(-100, 4)]
+    [InlineData(3, -100)]
+    [InlineData(int.MinValue, int.MinValue)]
+    public void StoredScores_BelowZero_CountAsZero_AndSaySo(int score, int best)
+    {
+        using var world = new GameWorld(levels: WallAfterTwo, preferences: Saved(score, best));
+        var (startScore, startBest) = (Math.Max(score, 0), Math.Max(best, 0));
+        Assert.Equal((startScore, startBest), (GameController.Score, GameController.BestScore));
+        foreach (var (key, value) in new[] { (GameController.CURRENT_SCORE_PREFS_NAME, score), (GameController.BEST_SCORE_PREFS_NAME, best) })
+        {
+            var told = world.Host.Warnings.Where(w => w.Contains($"\"{key}\" is {value}", StringComparison.Ordinal));
+            Assert.Equal(value < 0 ? 1 : 0, told.Count());
+            Assert.Equal(Math.Max(value, 0), Preferences.GetInt(key));
+        }
+
+        world.SmashRings(2);
+        Assert.Equal(startScore + 2, GameController.Score);
+        world.StepUntil(() => !world.Player.isEnabled, "the ball to die at the wall");
+        world.WaitForGameOverPanel();
+        Assert.Equal(Math.Max(startBest, startScore + 2), Preferences.GetInt(GameController.BEST_SCORE_PREFS_NAME));
+    }
+
     [Fact]
     public void Win_SavesTheScoreAndTheNextLevel_AndTheNextAttemptStartsFromThem()
     {
