@@ -75,8 +75,13 @@ public sealed class PackageBuilder(string root, string output)
             executables.Add(PlayerFiles.InstallScriptName);
         }
 
-        PackageArchive.Write(package, archive, target.ZipArchive, executables);
-        var hash = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(archive)));
+        PackageArchive.Write(package, archive, target.ZipArchive, executables, SourceTime());
+        string hash;
+        using (var stream = File.OpenRead(archive))
+        {
+            hash = Convert.ToHexStringLower(SHA256.HashData(stream));
+        }
+
         File.WriteAllText(archive + ".sha256", $"{hash}  {Path.GetFileName(archive)}\n");
         return archive;
     }
@@ -94,6 +99,8 @@ public sealed class PackageBuilder(string root, string output)
             "-p:DebugType=none",
             "-p:DebugSymbols=false",
             "-p:GenerateDocumentationFile=false",
+            // Source paths inside the build read /_/ rather than this checkout's folder, so any clone builds the same.
+            "-p:ContinuousIntegrationBuild=true",
         };
         if (target.NativeAot)
         {
@@ -132,6 +139,44 @@ public sealed class PackageBuilder(string root, string output)
         {
             throw new ReleaseException($"Publishing for {target.RuntimeIdentifier} failed (dotnet exited with {process.ExitCode}); its output is above.");
         }
+    }
+
+    /// <summary>
+    /// When the sources were last changed, which dates every archive entry: SOURCE_DATE_EPOCH when set (as
+    /// reproducible builds name it), else the checked-out commit's time.
+    /// </summary>
+    private DateTimeOffset SourceTime()
+    {
+        if (Environment.GetEnvironmentVariable("SOURCE_DATE_EPOCH") is { Length: > 0 } epoch)
+        {
+            return long.TryParse(epoch, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+                ? DateTimeOffset.FromUnixTimeSeconds(seconds)
+                : throw new ReleaseException($"SOURCE_DATE_EPOCH is \"{epoch}\", not a number of seconds since 1970.");
+        }
+
+        var start = new ProcessStartInfo("git") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        foreach (var argument in new[] { "log", "-1", "--format=%ct" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using var git = Process.Start(start) ?? throw new ReleaseException("git did not start.");
+            var output = git.StandardOutput.ReadToEnd().Trim();
+            git.StandardError.ReadToEnd();
+            git.WaitForExit();
+            if (git.ExitCode == 0 && long.TryParse(output, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+            {
+                return DateTimeOffset.FromUnixTimeSeconds(seconds);
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No git: said below.
+        }
+
+        throw new ReleaseException($"No commit time for {root} (not a git checkout, or no git); set SOURCE_DATE_EPOCH to date the archives' entries.");
     }
 
     /// <summary>Copies what runs and what it reads; debug symbols and build leftovers stay behind.</summary>

@@ -6,6 +6,8 @@ namespace Ringfall.Tests.Tools.Release;
 
 public sealed class PackageArchiveTests : IDisposable
 {
+    private static readonly DateTimeOffset s_commit = DateTimeOffset.FromUnixTimeSeconds(1_799_026_748);
+
     private readonly string _work = Path.Combine(Path.GetTempPath(), "ringfall-archive-" + Guid.NewGuid().ToString("N"));
 
     public PackageArchiveTests()
@@ -28,7 +30,7 @@ public sealed class PackageArchiveTests : IDisposable
     {
         var archive = Path.Combine(_work, zip ? "out.zip" : "out.tar.gz");
 
-        PackageArchive.Write(Package, archive, zip, new HashSet<string> { "Ringfall", "start.sh" });
+        PackageArchive.Write(Package, archive, zip, new HashSet<string> { "Ringfall", "start.sh" }, s_commit);
 
         var entries = zip ? ZipEntries(archive) : TarEntries(archive);
         var executable = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
@@ -43,12 +45,65 @@ public sealed class PackageArchiveTests : IDisposable
         Assert.False(File.Exists(archive + ".partial"));
     }
 
+    /// <summary>
+    /// The same files pack to the same bytes, whenever and in whatever order they were written and whoever owns them:
+    /// every entry carries the commit's time and root as owner, and nothing names the process that packed it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Write_SameFilesMadeAnotherWay_PacksTheSameBytes(bool zip)
+    {
+        var copy = Path.Combine(_work, "again", Path.GetFileName(Package));
+        Directory.CreateDirectory(copy);
+        File.WriteAllText(Path.Combine(copy, "start.sh"), "#!/bin/sh");
+        Directory.CreateDirectory(Path.Combine(copy, "Resources", "Data"));
+        File.WriteAllText(Path.Combine(copy, "Resources", "Data", "levels.json"), "{}");
+        File.WriteAllText(Path.Combine(copy, "Ringfall"), "program");
+        File.SetLastWriteTimeUtc(Path.Combine(copy, "Ringfall"), new DateTime(2001, 2, 3, 4, 5, 6, 789, DateTimeKind.Utc));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(Path.Combine(copy, "start.sh"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        var first = Path.Combine(_work, zip ? "first.zip" : "first.tar.gz");
+        var second = Path.Combine(_work, zip ? "second.zip" : "second.tar.gz");
+        var executables = new HashSet<string> { "Ringfall", "start.sh" };
+
+        PackageArchive.Write(Package, first, zip, executables, s_commit.ToOffset(TimeSpan.FromHours(9)));
+        Thread.Sleep(1100);
+        PackageArchive.Write(copy, second, zip, executables, s_commit);
+
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+        if (zip)
+        {
+            using var archive = ZipFile.OpenRead(first);
+            Assert.All(archive.Entries, entry => Assert.Equal(s_commit.UtcDateTime, entry.LastWriteTime.DateTime));
+        }
+        else
+        {
+            using var gzip = new GZipStream(File.OpenRead(first), CompressionMode.Decompress);
+            using var tar = new TarReader(gzip);
+            var names = new List<string>();
+            while (tar.GetNextEntry() is { } entry)
+            {
+                names.Add(entry.Name);
+                Assert.Equal(TarEntryFormat.Gnu, entry.Format);
+                Assert.Equal((0, 0, s_commit), (entry.Uid, entry.Gid, entry.ModificationTime));
+                Assert.Equal(("root", "root"), (((PosixTarEntry)entry).UserName, ((PosixTarEntry)entry).GroupName));
+            }
+
+            Assert.Equal(names.Order(StringComparer.Ordinal).Where(name => name.EndsWith('/')), names.Where(name => name.EndsWith('/')));
+            Assert.Equal(names.Order(StringComparer.Ordinal).Where(name => !name.EndsWith('/')), names.Where(name => !name.EndsWith('/')));
+        }
+    }
+
     [Fact]
     public void Write_ExecutableNotInTheFolder_ThrowsAndWritesNothing()
     {
         var archive = Path.Combine(_work, "out.tar.gz");
 
-        var error = Assert.Throws<ArgumentException>(() => PackageArchive.Write(Package, archive, false, new HashSet<string> { "Ringfall.exe" }));
+        var error = Assert.Throws<ArgumentException>(() => PackageArchive.Write(Package, archive, false, new HashSet<string> { "Ringfall.exe" }, s_commit));
 
         Assert.Contains("Ringfall.exe", error.Message);
         Assert.False(File.Exists(archive));
