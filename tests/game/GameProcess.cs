@@ -11,6 +11,53 @@ public sealed class GameProcess : IDisposable
     /// <summary>The environment variable that points the tests at a published executable.</summary>
     public const string PublishedGameVariable = "RINGFALL_PUBLISHED_GAME";
 
+    /// <summary>
+    /// Set to 1, the published build runs as on a system without libicu: in a mount namespace of its own, with
+    /// /dev/null bound over every libicu library (needs root, as CI has).
+    /// </summary>
+    public const string HideLibicuVariable = "RINGFALL_HIDE_LIBICU";
+
+    /// <summary>
+    /// Hides libicu, then starts the game in its place (same process, so signals reach the game). Debian's Mesa links
+    /// libicu itself (through libxml2), so a run that opens a window gets a copy of it on LD_LIBRARY_PATH for Mesa;
+    /// the game's runtime, with no culture data to load, never asks for it. Headless runs get no copy at all.
+    /// </summary>
+    private const string HideLibicuScript = """
+        set -eu
+        game_path="$PATH"
+        PATH=/usr/sbin:/usr/bin:/sbin:/bin
+        libraries=""
+        for library in /lib/libicu*.so* /lib/*/libicu*.so* /usr/lib/libicu*.so* /usr/lib/*/libicu*.so* /usr/local/lib/libicu*.so*; do
+            if [ -f "$library" ] && [ ! -L "$library" ]; then
+                libraries="$libraries $library"
+            fi
+        done
+        case " $* " in
+            *" --headless "*) ;;
+            *)
+                if [ -n "${DISPLAY:-}" ] && [ -n "$libraries" ]; then
+                    mkdir -p "$RINGFALL_MESA_ICU"
+                    for library in /lib/*/libicu*.so* /usr/lib/*/libicu*.so*; do
+                        cp -L "$library" "$RINGFALL_MESA_ICU/" 2>/dev/null || true
+                    done
+                    export LD_LIBRARY_PATH="$RINGFALL_MESA_ICU${LD_LIBRARY_PATH:+:$LD_LIBRARY_PATH}"
+                fi
+                ;;
+        esac
+        for library in $libraries; do
+            mount --bind /dev/null "$library"
+        done
+        for library in $libraries; do
+            if [ -s "$library" ]; then
+                echo "libicu is still readable at $library." >&2
+                exit 97
+            fi
+        done
+        unset RINGFALL_MESA_ICU
+        PATH="$game_path"
+        exec "$@"
+        """;
+
     private readonly bool _testBuild;
 
     /// <param name="testBuild">Runs the build in the test output folder even when a published one is named.</param>
@@ -83,6 +130,20 @@ public sealed class GameProcess : IDisposable
 
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        if (published != null && OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(HideLibicuVariable) == "1")
+        {
+            var command = new List<string> { start.FileName };
+            command.AddRange(start.ArgumentList);
+            start.FileName = File.Exists("/usr/bin/unshare") ? "/usr/bin/unshare" : "/bin/unshare";
+            start.ArgumentList.Clear();
+            foreach (var argument in new[] { "--mount", "--propagation", "private", "/bin/sh", "-c", HideLibicuScript, "sh" }.Concat(command))
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            start.Environment["RINGFALL_MESA_ICU"] = Path.Combine(home, "mesa-icu");
+        }
+
         return start;
     }
 

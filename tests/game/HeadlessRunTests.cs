@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Corvane.Multilanguage;
 
 namespace Ringfall.Tests.Game;
 
@@ -19,6 +20,27 @@ public sealed class HeadlessRunTests
         var ints = saved.RootElement.GetProperty("ints");
         Assert.Equal(1, ints.GetProperty("GDPR").GetInt32());
         Assert.True(ints.GetProperty("lastLevel").GetInt32() >= 2, saved.RootElement.ToString());
+    }
+
+    /// <summary>
+    /// A first start picks its language from the locale variables as gettext does, in every build: the Linux
+    /// package carries no culture data and, in CI, runs on a system whose libicu is hidden.
+    /// </summary>
+    [Theory]
+    [InlineData(null, null, "fr_FR.UTF-8", ProjectLanguages.French)]
+    [InlineData("ja_JP:fr", null, "de_DE.UTF-8", ProjectLanguages.Japanese)]
+    [InlineData(null, "es_ES.UTF-8", "de_DE.UTF-8", ProjectLanguages.Spanish)]
+    [InlineData("de", "C", "fr_FR.UTF-8", ProjectLanguages.English)]
+    public void Game_FirstStart_TakesItsLanguageFromTheLocaleVariables(string? language, string? all, string? lang, ProjectLanguages expected)
+    {
+        using var game = new GameProcess();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = null, ["LANG"] = lang };
+
+        var (exitCode, _, log) = game.Run(TimeSpan.FromSeconds(60), environment, "--headless", "--frames", "30", "--max-fps", "0", "--seed", "1");
+
+        Assert.True(exitCode == 0, $"The headless run exited with {exitCode}: {log}");
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.HomeFolder, "config", "ringfall", "preferences.json")));
+        Assert.Equal(expected, (ProjectLanguages)saved.RootElement.GetProperty("ints").GetProperty(PREFS_KEY_NAME).GetInt32());
     }
 
     /// <summary>

@@ -117,6 +117,13 @@ public sealed class PackageBuilder(string root, string output)
             arguments.Add("-p:IncludeNativeLibrariesForSelfExtract=false");
         }
 
+        if (target.IsLinux)
+        {
+            // Many Linux systems have no libicu, or another version than the one the runtime looks for: the game
+            // needs none of its culture data, and reads the player's language from the locale variables instead.
+            arguments.Add("-p:InvariantGlobalization=true");
+        }
+
         if (windowsIcon != null)
         {
             arguments.Add($"-p:RingfallApplicationIcon={windowsIcon}");

@@ -22,6 +22,54 @@ public static class SystemLanguages
     // Chinese regions that write with traditional characters when the culture names no script.
     private static readonly string[] s_traditionalRegions = ["TW", "HK", "MO"];
 
+    /// <summary>
+    /// The device's language: on Linux from the locale variables, as gettext reads them, since the Linux build runs
+    /// without the ICU culture data (a system may have no libicu at all); elsewhere from the OS culture.
+    /// </summary>
+    public static string FromSystem() => OperatingSystem.IsLinux()
+        ? FromLocaleEnvironment(Environment.GetEnvironmentVariable)
+        : FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>
+    /// The language of the messages locale as gettext picks it: the first set of LC_ALL, LC_MESSAGES and LANG; unless
+    /// that is "C" or "POSIX", the first language of LANGUAGE's list ("de_AT:fr") that is known wins over it.
+    /// "Unknown" when none is known, as for a culture of no language.
+    /// </summary>
+    public static string FromLocaleEnvironment(Func<string, string?> variable)
+    {
+        ArgumentNullException.ThrowIfNull(variable);
+        var locale = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(variable).FirstOrDefault(value => !string.IsNullOrEmpty(value));
+        if (locale == null || IsPlainC(locale))
+        {
+            return "Unknown";
+        }
+
+        foreach (var entry in (variable("LANGUAGE") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!IsPlainC(entry) && FromLocaleName(entry) is var language && language != "Unknown")
+            {
+                return language;
+            }
+        }
+
+        return FromLocaleName(locale);
+    }
+
+    /// <summary>A POSIX locale name, language[_territory][.codeset][@modifier] ("pt_BR.UTF-8", "sr_RS@latin").</summary>
+    private static string FromLocaleName(string locale)
+    {
+        var name = locale.Split('.', '@')[0];
+        var language = name.Split('_', '-')[0];
+        if (string.Equals(language, "zh", StringComparison.OrdinalIgnoreCase))
+        {
+            return ChineseScript(name);
+        }
+
+        return s_byIsoCode.TryGetValue(language, out var known) ? known : "Unknown";
+    }
+
+    private static bool IsPlainC(string locale) => locale.Split('.', '@')[0] is "C" or "POSIX";
+
     public static string FromCulture(CultureInfo culture)
     {
         if (string.Equals(culture.TwoLetterISOLanguageName, "zh", StringComparison.OrdinalIgnoreCase))

@@ -33,8 +33,8 @@ public sealed class EngineOptions
 
     public bool LogToFile { get; set; }
 
-    /// <summary>The device's language by the engine's names; from the OS culture unless set.</summary>
-    public string SystemLanguage { get; set; } = SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
+    /// <summary>The device's language by the engine's names; from the system's locale unless set.</summary>
+    public string SystemLanguage { get; set; } = SystemLanguages.FromSystem();
 
     /// <summary>The OS culture behind the device's display language.</summary>
     public CultureInfo Culture { get; set; } = CultureInfo.CurrentUICulture;
