@@ -127,7 +127,7 @@ internal static class WordFile
             var colon = item.IndexOf(':');
             var head = colon < 0 ? item : item[..colon];
             var comma = head.IndexOf(',');
-            if (comma >= 0 && !IsWithinBound(head[(comma + 1)..].Trim().TrimStart('-')))
+            if (comma >= 0 && !IsWithinBound(head[(comma + 1)..].Trim().TrimStart("-+")))
             {
                 return "{" + item.ToString() + "}";
             }
