@@ -196,13 +196,50 @@ public sealed class TextShapingTests : IDisposable
     [Fact]
     public void Shape_LetterTheLanguageFontLacks_IsDrawnFromTheBuiltInFont()
     {
-        // The Thai face has no Latin letters: "Ringfall" comes from the built-in font, never as empty boxes.
-        var shaped = Shape("ด่าน Ringfall 12", "Thai");
+        // The Thai face has no Cyrillic: "Жар" comes from the built-in font, never as empty boxes.
+        var shaped = Shape("ด่าน Жар 12", "Thai");
 
         Assert.Equal(2, shaped.Faces.Length);
         Assert.DoesNotContain(shaped.Glyphs, g => g.Glyph == 0);
         Assert.Contains(shaped.Glyphs, g => g.Face == 0);
         Assert.Contains(shaped.Glyphs, g => g.Face == 1 && g.Cluster == "ด่าน ".Length);
+    }
+
+    /// <summary>Every word of a language whose face carries its own Latin, placeholders filled with numbers.</summary>
+    public static TheoryData<string, bool> FacesWithLatin() => new()
+    {
+        { "Arabic", false }, { "Arabic", true }, { "Hebrew", false }, { "Hebrew", true },
+        { "Hindi", false }, { "Hindi", true }, { "Thai", false }, { "Thai", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FacesWithLatin))]
+    public void ShippedWords_OfAScriptWithLatinOfItsOwn_DrawFromTheLanguageFaceAlone(string language, bool bold)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", "Language", "Text", language + ".txt");
+        var strays = new List<string>();
+        foreach (var line in File.ReadAllLines(path).Where(l => l.Contains('=', StringComparison.Ordinal)))
+        {
+            var word = line[(line.IndexOf('=', StringComparison.Ordinal) + 1)..].Replace("{0}", "1234567890").Replace("{1}", "55");
+            var shaped = Shape(word, language, bold);
+            strays.AddRange(shaped.Glyphs.Where(g => g.Face != 0 || g.Glyph == 0).Select(g => $"{line[..line.IndexOf('=', StringComparison.Ordinal)]}: U+{char.ConvertToUtf32(word, g.Cluster):X4}"));
+        }
+
+        // A line that mixes the script with Latin letters, digits and signs reads as one typeface, not two.
+        Assert.True(strays.Count == 0, string.Join("\n", strays.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("Esc \u0915\u093F")]
+    [InlineData("A\u0915\u093F")]
+    [InlineData("{score} \u0915\u093F")]
+    public void Shape_LatinBeforeDevanagariInOneFace_ShapesTheDevanagariAsDevanagari(string text)
+    {
+        // One face holds both scripts now: shaped as one Latin run, the vowel sign i would stay after ka.
+        var names = DrawnGlyphNames(text, "Hindi");
+
+        Assert.Equal("kadeva", names[^1]);
+        Assert.StartsWith("ivowelsign", names[^2], StringComparison.Ordinal);
     }
 
     [Fact]

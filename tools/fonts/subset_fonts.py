@@ -1,14 +1,17 @@
 #!/usr/bin/python3
 """Writes the language fonts the game ships: for every language that needs a script of its own, the Noto
-face for that script cut down to the characters its word file (and the game's numbers) use.
+face for that script cut down to the characters its word file (and the game's numbers) use. The faces of scripts
+that Noto draws apart from Latin (Arabic, Hebrew, Devanagari, Thai) also take the Latin letters, digits and signs
+they lack from Noto Sans, so a line such as "Esc ..." or "{score} ..." reads as one typeface.
 
     /usr/bin/python3 tools/fonts/subset_fonts.py            # regenerate every font
     /usr/bin/python3 tools/fonts/subset_fonts.py --check    # exit 1 when a committed font lacks a character it needs
 
 Needs Debian's fonts-noto-core, fonts-noto-ui-core, fonts-noto-cjk and python3-fonttools (run it with Debian's
 /usr/bin/python3, which sees that package). Each font keeps what its word file needs plus a short sample of its
-script: the words the shaping tests check, and enough for a language whose word file has not arrived yet. Run
-the tool again whenever a word file changes. Glyph names are kept, so a test can name the joined forms and
+script: the words the shaping tests check, and enough for a language whose word file has not arrived yet; the
+right-to-left, Devanagari and Thai faces keep their script's whole alphabet, so a reworded line never lacks a
+letter. Run the tool again whenever a word file changes. Glyph names are kept, so a test can name the joined forms and
 conjuncts the shaper picks. The output is deterministic: the same sources give the same bytes.
 """
 
@@ -16,7 +19,9 @@ import argparse
 import os
 import sys
 
-from fontTools import subset
+import tempfile
+
+from fontTools import merge, subset
 from fontTools.ttLib import TTCollection, TTFont
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -43,7 +48,25 @@ FONTS = {
               "स्तर खेलें सेटिंग्स संगीत ध्वनि स्कोर सर्वश्रेष्ठ स्कोर खेल समाप्त जारी रखें फिर से खेलें अगला स्तर तोड़ने के लिए दबाए रखें क्ष त्र ज्ञ श्र"),
     "Thai": (f"{NOTO}/NotoSansThaiUI-Regular.ttf", f"{NOTO}/NotoSansThaiUI-Bold.ttf", None,
              "ด่าน เล่น การตั้งค่า เพลง เสียง คะแนน คะแนนสูงสุด จบเกม เล่นต่อ เล่นอีกครั้ง ด่านถัดไป กดค้างเพื่อทุบ น้ำ ที่ สี่"),
+    "Hebrew": (f"{NOTO}/NotoSansHebrew-Regular.ttf", f"{NOTO}/NotoSansHebrew-Bold.ttf", None,
+               "שלב שחקו הגדרות מוזיקה צליל ניקוד השיא המשחק נגמר המשך שחקו שוב השלב הבא החזיקו כדי לנפץ ₪"),
 }
+
+
+def block(first, last):
+    return "".join(chr(c) for c in range(first, last + 1))
+
+
+# The whole alphabet of a script kept beside its words (letters, marks, digits and its own punctuation).
+ALPHABETS = {
+    "Arabic": "\u060C\u061B\u061F" + block(0x0621, 0x0652) + block(0x0660, 0x066C),
+    "Hebrew": block(0x0591, 0x05C7) + block(0x05D0, 0x05EA) + block(0x05F0, 0x05F4) + "\u20AA",
+    "Hindi": block(0x0900, 0x097F),
+    "Thai": block(0x0E01, 0x0E3A) + block(0x0E3F, 0x0E5B),
+}
+
+# Latin, digits and signs a script face lacks come from this face, drawn to the same em and weight.
+LATIN = (f"{NOTO}/NotoSans-Regular.ttf", f"{NOTO}/NotoSans-Bold.ttf")
 
 # The game shows numbers, percentages and a few signs in every language; word files may hold plain ASCII too
 # (brand names, placeholders). Spaces that must keep their width are kept even when no word uses them yet.
@@ -71,7 +94,7 @@ DECOMPOSED = {"\u0E33": "\u0E4D\u0E32", "\u0EB3": "\u0ECD\u0EB2"}
 
 def needed_text(language):
     words = word_file_text(language)
-    text = (words or "") + FONTS[language][3] + ALWAYS
+    text = (words or "") + FONTS[language][3] + ALPHABETS.get(language, "") + ALWAYS
     text += "".join(parts for c, parts in DECOMPOSED.items() if c in text)
     return text, words is not None
 
@@ -84,8 +107,7 @@ def load(source, index):
     return font
 
 
-def cut(source, index, text, out_path):
-    font = load(source, index)
+def subset_options():
     options = subset.Options()
     options.layout_features = ["*"]          # joining, conjuncts and mark placement live here
     options.name_IDs = ["*"]
@@ -95,13 +117,53 @@ def cut(source, index, text, out_path):
     options.hinting = False                  # drawn anti-aliased at many sizes; hints only add bytes
     options.desubroutinize = True
     options.recalc_timestamp = False
-    subsetter = subset.Subsetter(options)
+    return options
+
+
+def subset_font(font, text):
+    subsetter = subset.Subsetter(subset_options())
     subsetter.populate(text=text)
     subsetter.subset(font)
+    return font
+
+
+def fix_timestamps(font):
     # Fixed timestamps keep the output identical from run to run.
+    font.recalcTimestamp = False
     if "head" in font:
         font["head"].created = font["head"].modified = 0
-    font.save(out_path, reorderTables=True)
+
+
+# Characters a face needs no glyph of its own for: line ends, and the joiners the shaper handles without one.
+NO_GLYPH = set("\n\r\t\u200c\u200d")
+
+
+def cut(source, index, text, out_path, latin=None):
+    font = subset_font(load(source, index), text)
+    if latin is None:
+        fix_timestamps(font)
+        font.save(out_path, reorderTables=True)
+        return
+
+    # What the script's face lacks, Noto Sans gives: both are drawn on a 1000-unit em, so they merge as they are.
+    cmap = font.getBestCmap()
+    latin_font = TTFont(latin, lazy=False, recalcTimestamp=False)
+    latin_cmap = latin_font.getBestCmap()
+    lacking = "".join(sorted({c for c in text if c not in NO_GLYPH and ord(c) not in cmap and ord(c) in latin_cmap}))
+    if not lacking:
+        fix_timestamps(font)
+        font.save(out_path, reorderTables=True)
+        return
+
+    # The parts keep their sources' times until merged; the merger warns of a zero one.
+    subset_font(latin_font, lacking)
+    with tempfile.TemporaryDirectory() as scratch:
+        first, second = os.path.join(scratch, "script.ttf"), os.path.join(scratch, "latin.ttf")
+        font.save(first)
+        latin_font.save(second)
+        merged = merge.Merger(options=merge.Options(drop_tables=["DSIG"])).merge([first, second])
+    fix_timestamps(merged)
+    merged.save(out_path, reorderTables=True)
 
 
 def extension(source, index):
@@ -111,7 +173,7 @@ def extension(source, index):
 
 def missing(path, text):
     cmap = TTFont(path).getBestCmap()
-    return sorted({c for c in text if c not in "\n\r\t" and ord(c) not in cmap})
+    return sorted({c for c in text if c not in NO_GLYPH and ord(c) not in cmap})
 
 
 FALLBACK_CMAP = TTFont(os.path.join(ROOT, "game", "Resources", "Fonts", "DejaVuSans.ttf")).getBestCmap()
@@ -140,25 +202,34 @@ def main():
         text, from_words = needed_text(language)
         folder = os.path.join(LANGUAGE, "Fonts", language)
         ext = extension(regular, index)
-        outputs = [(regular, os.path.join(folder, "default" + ext)), (bold, os.path.join(folder, "default-Bold" + ext))]
+        with_latin = language in ALPHABETS
+        outputs = [(regular, LATIN[0], os.path.join(folder, "default" + ext)), (bold, LATIN[1], os.path.join(folder, "default-Bold" + ext))]
         if not args.check:
             os.makedirs(folder, exist_ok=True)
-            for source, out in outputs:
-                cut(source, index, text, out)
+            for source, latin, out in outputs:
+                cut(source, index, text, out, latin if with_latin else None)
             with open(os.path.join(folder, "LICENSE.txt"), "w", encoding="utf-8") as f:
-                f.write(f"{os.path.basename(regular)} and {os.path.basename(bold)} (Noto, Debian's font packages), "
+                latin_note = (f", with the Latin letters, digits and signs they lack from {os.path.basename(LATIN[0])} and "
+                              f"{os.path.basename(LATIN[1])}" if with_latin else "")
+                f.write(f"{os.path.basename(regular)} and {os.path.basename(bold)}{latin_note} (Noto, Debian's font packages), "
                         "cut to the characters this language uses by tools/fonts/subset_fonts.py.\n"
                         "Copyright 2014-2022 Google LLC and Adobe (CJK). Licensed under the SIL Open Font License 1.1:\n\n")
                 f.write(licence_text())
-        for _, out in outputs:
+        for _, latin, out in outputs:
             lacking = missing(out, text) if os.path.exists(out) else ["(file missing)"]
             size = os.path.getsize(out) // 1024 if os.path.exists(out) else 0
             source_note = "word file" if from_words else "sample text"
             print(f"{language:20} {os.path.basename(out):18} {size:5} KB  from its {source_note}"
                   + (f"  LACKS {''.join(lacking)!r}" if lacking else ""))
-            # The engine falls back to its built-in font for what a script's face lacks (Latin in Thai, say):
-            # only a character neither has is a fault.
-            if args.check and any(ord(c) not in FALLBACK_CMAP for c in lacking):
+            # A face with Latin of its own must have every character Noto Sans could give it; elsewhere the engine
+            # falls back to its built-in font for what a face lacks, and only a character neither has is a fault.
+            if with_latin:
+                latin_cmap = TTFont(latin).getBestCmap()
+                faults = [c for c in lacking if c == "(file missing)" or (c not in NO_GLYPH and ord(c) in latin_cmap)]
+            else:
+                faults = [c for c in lacking if c == "(file missing)" or ord(c) not in FALLBACK_CMAP]
+            if args.check and faults:
+                print(f"  missing from {out}: {''.join(faults)!r}", file=sys.stderr)
                 problems += 1
     return 1 if problems else 0
 

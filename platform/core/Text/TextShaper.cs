@@ -6,7 +6,9 @@ namespace Foundry;
 
 /// <summary>
 /// Turns a text into glyphs: paragraphs at "\n", bidirectional levels per character, a face per character (the
-/// text's own where it has the letter, else the fallback), then one shaper call per run of one level and face.
+/// text's own where it has the letter, else the fallback), a script per character, then one shaper call per run of
+/// one level, face and script: a face may hold two scripts (Devanagari with the Latin of "Esc"), and each must be
+/// shaped by its own rules.
 /// </summary>
 /// <remarks>
 /// One thread at a time: the HarfBuzz buffer and the level, face and class arrays are reused from call to call so
@@ -18,6 +20,7 @@ internal sealed class TextShaper : IDisposable
     private readonly Buffer _buffer = new();
     private byte[] _levels = new byte[64];
     private byte[] _faces = new byte[64];
+    private Script[] _scripts = new Script[64];
     private readonly BidiResolver _bidi = new();
 
     public ShapedText Shape(string text, FontFace primary, FontFace? fallback, TextDirection direction = TextDirection.Auto)
@@ -28,6 +31,7 @@ internal sealed class TextShaper : IDisposable
             var size = Math.Max(length, _levels.Length * 2);
             _levels = new byte[size];
             _faces = new byte[size];
+            _scripts = new Script[size];
         }
 
         var faces = fallback == null ? new[] { primary } : new[] { primary, fallback };
@@ -48,6 +52,7 @@ internal sealed class TextShaper : IDisposable
             {
                 _bidi.Resolve(span[start..contentEnd], _levels.AsSpan(start, contentEnd - start), direction);
                 ChooseFaces(span, start, contentEnd, primary, fallback);
+                ChooseScripts(span, start, contentEnd);
                 ShapeRuns(text, start, contentEnd, faces, glyphs, runs, advances);
             }
 
@@ -121,13 +126,50 @@ internal sealed class TextShaper : IDisposable
             or UnicodeCategory.SpaceSeparator or UnicodeCategory.Format or UnicodeCategory.Control;
     }
 
+    /// <summary>
+    /// The script of every character; spaces, digits, signs and marks (common to all scripts) take the script before
+    /// them, or at the start the first one after them, so "Esc " and "{score} " shape with the word they belong to.
+    /// </summary>
+    private void ChooseScripts(ReadOnlySpan<char> text, int start, int end)
+    {
+        var unicode = UnicodeFunctions.Default;
+        var previous = Script.Unknown;
+        var firstKnown = -1;
+        for (var i = start; i < end; i++)
+        {
+            var pair = char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]);
+            var script = unicode.GetScript(pair ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i]);
+            if (script == Script.Common || script == Script.Inherited || script == Script.Unknown)
+            {
+                script = previous;
+            }
+            else if (firstKnown < 0)
+            {
+                firstKnown = i;
+            }
+
+            _scripts[i] = script;
+            if (pair)
+            {
+                _scripts[++i] = script;
+            }
+
+            previous = script;
+        }
+
+        if (firstKnown > start)
+        {
+            _scripts.AsSpan(start, firstKnown - start).Fill(_scripts[firstKnown]);
+        }
+    }
+
     private void ShapeRuns(string text, int start, int end, FontFace[] faces, List<ShapedGlyph> glyphs, List<ShapedRun> runs, float[] advances)
     {
         var primary = faces[0];
         var runStart = start;
         for (var i = start + 1; i <= end; i++)
         {
-            if (i < end && _levels[i] == _levels[runStart] && _faces[i] == _faces[runStart])
+            if (i < end && _levels[i] == _levels[runStart] && _faces[i] == _faces[runStart] && _scripts[i] == _scripts[runStart])
             {
                 continue;
             }
@@ -139,6 +181,11 @@ internal sealed class TextShaper : IDisposable
             // The whole text goes in as context, so letters at a run's edge still join with their neighbours.
             _buffer.AddUtf16(text, runStart, i - runStart);
             _buffer.Direction = (level & 1) == 1 ? Direction.RightToLeft : Direction.LeftToRight;
+            if (_scripts[runStart] != Script.Unknown)
+            {
+                _buffer.Script = _scripts[runStart];
+            }
+
             _buffer.GuessSegmentProperties();
             face.Shaper.Shape(_buffer);
 
