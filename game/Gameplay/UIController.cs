@@ -86,6 +86,7 @@ public sealed class UIController : Behaviour
         nextLevelText!.SetNumber(levelID + 1);
         scoreText!.SetNumber(score);
         levelProgressImage!.FillAmount = 0f;
+        tapToPlayObject?.GetComponent<StartPrompt>()?.Layout(levelID);
     }
 
     public void OnGameStarted() => tapToPlayObject!.SetActive(false);

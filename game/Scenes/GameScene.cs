@@ -217,14 +217,32 @@ public static class GameScene
         Backing(hud, "Score backing", UiKit.Top, new Vector2(0f, -330f), new Vector2(380f, 170f));
         var score = UiKit.Label(hud, "Score", UiKit.Top, new Vector2(0f, -330f), new Vector2(600f, 160f), 130, content: "0", bold: true);
 
+        // Between the score and the ball, off the rings the player is about to watch.
         var tap = UiKit.Node("Hold to smash", hud);
-        UiKit.Place(tap, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(900f, 200f));
-        Backing(tap.Transform, "Backing", UiKit.Center, new Vector2(0f, -15f), new Vector2(860f, 240f));
+        UiKit.Place(tap, UiKit.Top, new Vector2(0f, -505f), new Vector2(900f, 150f));
+        var plate = UiKit.Image(tap.Transform, "Backing", UiKit.Center, Vector2.Zero, new Vector2(800f, 150f), HudBackColor);
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.Roundness = 1f;
+        var line = UiKit.Image(tap.Transform, "Line backing", UiKit.Center, Vector2.Zero, new Vector2(520f, 76f), HudBackColor);
+        line.Shape = ImageShape.RoundedRectangle;
+        line.Roundness = 1f;
+        line.SceneObject.SetActive(false);
 
         // Names the real controls; inside the pill's straight part, so a long translation shrinks instead of spilling.
-        UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 30f), new Vector2(700f, 100f), 64, "game.hold_to_smash", bold: true);
-        UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -60f), new Vector2(700f, 70f), 44, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.9f));
+        var prompt = UiKit.Label(tap.Transform, "Prompt", UiKit.Center, new Vector2(0f, 24f), new Vector2(680f, 76f), 52, "game.hold_to_smash", bold: true);
+        var controls = UiKit.Label(tap.Transform, "Controls", UiKit.Center, new Vector2(0f, -40f), new Vector2(680f, 52f), 36, "game.hold_controls", color: new Color(1f, 1f, 1f, 0.9f));
         tap.AddComponent<Pulse>();
+        tap.AddComponent(new StartPrompt { plate = plate.SceneObject, controls = controls.SceneObject, prompt = prompt, lineBacking = line.SceneObject });
+
+        // The lesson's second rule, just under the ball, where the eye is while smashing.
+        var letGo = UiKit.Node("Let go", hud);
+        UiKit.Place(letGo, UiKit.Top, new Vector2(0f, -1000f), new Vector2(900f, 200f));
+        var letGoBody = UiKit.Layer("Body", letGo.Transform);
+        Backing(letGoBody.Transform, "Backing", UiKit.Center, Vector2.Zero, new Vector2(560f, 150f));
+        UiKit.Label(letGoBody.Transform, "Prompt", UiKit.Center, Vector2.Zero, new Vector2(480f, 120f), 84, "game.let_go", bold: true, color: WarningColor);
+        letGoBody.AddComponent(new Pulse { amplitude = 0.08f, period = 0.5f });
+        letGoBody.SetActive(false);
+        letGo.AddComponent(new LetGoPrompt { playerController = player, levelController = player.levelController, prompt = letGoBody });
 
         return hud.SceneObject.AddComponent(new UIController
         {
