@@ -58,6 +58,9 @@ public sealed class UIController : Behaviour
     /// <summary>Fades the whole in-play display; hidden while a result panel is up, so none of it pokes out over it.</summary>
     public UiGroup? hudGroup;
 
+    /// <summary>Shown instead of the win panel after the tower's last level.</summary>
+    public FinalePanel? finalePanel;
+
     private const string LevelWord = "game.level";
 
     private readonly WaitForSeconds _second = new(1f);
@@ -228,6 +231,12 @@ public sealed class UIController : Behaviour
         yield return new WaitForRealSeconds(winBeat);
         _panelBeat = null;
         SetHudShown(false);
+        if (finalePanel != null && GameController.instance is { } game && FinalePanel.IsLastLevel(game))
+        {
+            finalePanel.Show(game);
+            yield break;
+        }
+
         winPanel!.SetActive(true);
         levelText!.Content = LevelCaption(GameController.CurrentLevelIndex + 1);
         if (winScoreText != null)

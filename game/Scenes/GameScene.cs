@@ -153,6 +153,7 @@ public static class GameScene
         gameController.uiController = ui;
         BuildGameOver(canvas, ui, gameController);
         BuildWin(canvas, ui, gameController);
+        ui.finalePanel = FinalePanelBuilder.Build(canvas, gameController);
         var settings = BuildSettings(canvas);
         zone.SceneObject.AddComponent(new MouseDownZone { playerController = playerController, settingsWindow = settings });
 
