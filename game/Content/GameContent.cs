@@ -123,13 +123,14 @@ public sealed class GameContent
                 return data;
             }
 
+            // Each value is held to a range in which every level can still be won (the README lists them).
             data.isOrthographicCamera = ReadBool(root, "isOrthographicCamera", data.isOrthographicCamera, file);
-            data.comboStartColums = ReadInt(root, "comboStartColums", data.comboStartColums, file, 0);
-            data.comboRequireColums = ReadInt(root, "comboRequireColums", data.comboRequireColums, file, 1);
-            data.comboActiveTime = ReadFloat(root, "comboActiveTime", data.comboActiveTime, file);
-            data.platformsRotationSpeed = ReadFloat(root, "platformsRotationSpeed", data.platformsRotationSpeed, file);
-            data.playerFallTime = ReadFloat(root, "playerFallTime", data.playerFallTime, file);
-            data.playerSafeTime = ReadFloat(root, "playerSafeTime", data.playerSafeTime, file);
+            data.comboStartColums = ReadInt(root, "comboStartColums", data.comboStartColums, file, 0, 50);
+            data.comboRequireColums = ReadInt(root, "comboRequireColums", data.comboRequireColums, file, 1, 200);
+            data.comboActiveTime = ReadFloat(root, "comboActiveTime", data.comboActiveTime, file, 0.1f, 30f);
+            data.platformsRotationSpeed = ReadFloat(root, "platformsRotationSpeed", data.platformsRotationSpeed, file, 1f, 360f);
+            data.playerFallTime = ReadFloat(root, "playerFallTime", data.playerFallTime, file, 0.01f, 0.5f);
+            data.playerSafeTime = ReadFloat(root, "playerSafeTime", data.playerSafeTime, file, 0.01f, 1f);
         }
         catch (JsonException exception)
         {
@@ -183,8 +184,8 @@ public sealed class GameContent
 
                 settings.isMusicEnabled = ReadBool(root, "isMusicEnabled", settings.isMusicEnabled, file);
                 settings.isAudioEnabled = ReadBool(root, "isAudioEnabled", settings.isAudioEnabled, file);
-                settings.shortVibration = ReadInt(root, "shortVibration", settings.shortVibration, file, 0);
-                settings.longVibration = ReadInt(root, "longVibration", settings.longVibration, file, 0);
+                settings.shortVibration = ReadInt(root, "shortVibration", settings.shortVibration, file, 0, int.MaxValue);
+                settings.longVibration = ReadInt(root, "longVibration", settings.longVibration, file, 0, int.MaxValue);
                 musicFolder = Clip(root, "musicFolder") ?? musicFolder;
                 foreach (var key in paths.Keys.ToArray())
                 {
@@ -239,37 +240,62 @@ public sealed class GameContent
         return fallback;
     }
 
-    private static int ReadInt(JsonElement root, string name, int fallback, string file, int minimum)
+    /// <summary>A whole number held to <paramref name="minimum"/>…<paramref name="maximum"/>: one past a bound is set to it, with a message.</summary>
+    private static int ReadInt(JsonElement root, string name, int fallback, string file, int minimum, int maximum)
     {
         if (!root.TryGetProperty(name, out var value))
         {
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) && number >= minimum)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number) && number == Math.Floor(number))
         {
-            return number;
+            if (number < minimum || number > maximum)
+            {
+                var clamped = number < minimum ? minimum : maximum;
+                WarnClamped(file, name, value, Invariant(minimum), Invariant(maximum), Invariant(clamped));
+                return clamped;
+            }
+
+            return (int)number;
         }
 
-        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be a whole number of at least {minimum}; {fallback} is used.");
+        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be a whole number from {Invariant(minimum)} to {Invariant(maximum)}; {Invariant(fallback)} is used.");
         return fallback;
     }
 
-    private static float ReadFloat(JsonElement root, string name, float fallback, string file)
+    /// <summary>A number held to <paramref name="minimum"/>…<paramref name="maximum"/>: one past a bound is set to it, with a message.</summary>
+    private static float ReadFloat(JsonElement root, string name, float fallback, string file, float minimum, float maximum)
     {
         if (!root.TryGetProperty(name, out var value))
         {
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.GetSingle() is var number && float.IsFinite(number) && number > 0f)
+        // Read as a double first, so a number too large for a float is clamped rather than refused.
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var wide) && double.IsFinite(wide))
         {
+            var number = (float)wide;
+            if (number < minimum || number > maximum)
+            {
+                var clamped = number < minimum ? minimum : maximum;
+                WarnClamped(file, name, value, Invariant(minimum), Invariant(maximum), Invariant(clamped));
+                return clamped;
+            }
+
             return number;
         }
 
-        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be a positive number; {fallback} is used.");
+        Log.Error($"[Content] {file}: \"{name}\" is {Shown(value)}, but should be a number from {Invariant(minimum)} to {Invariant(maximum)}; {Invariant(fallback)} is used.");
         return fallback;
     }
+
+    private static void WarnClamped(string file, string name, JsonElement value, string minimum, string maximum, string clamped) =>
+        Log.Warning($"[Content] {file}: \"{name}\" is {Shown(value)}, outside {minimum} to {maximum}; {clamped} is used.");
+
+    private static string Invariant(int number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Invariant(float number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Shown(JsonElement value)
     {

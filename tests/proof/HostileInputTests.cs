@@ -97,6 +97,9 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal(0, game.Host.Engine.HookFailureCount);
     }
 
+    /// <summary>The tuning file with <paramref name="key"/> set to <paramref name="value"/> as written.</summary>
+    private static string Tuned(string text, string key, string value) => Regex.Replace(text, $"\"{key}\": *[-0-9.e]+", $"\"{key}\": {value}");
+
     public static TheoryData<string, string, Func<string, string>, string[]> DamagedContent => new()
     {
         {
@@ -115,6 +118,14 @@ public sealed class HostileInputTests : IDisposable
         { "tuning that is a list", "Data/tuning.json", _ => "[1,2,3]", ["[Tuning] Data/tuning.json holds [1,2,3], not an object"] },
         { "tuning that is null", "Data/tuning.json", _ => "null", ["[Tuning] Data/tuning.json holds null"] },
         { "a tuning value of the wrong kind", "Data/tuning.json", text => Regex.Replace(text, "\"comboStartColums\": *[0-9]+", "\"comboStartColums\": \"two\""), ["Data/tuning.json: \"comboStartColums\" is \"two\""] },
+        { "a tower turning at 3.4e38 degrees a second", "Data/tuning.json", text => Tuned(text, "platformsRotationSpeed", "3.4e38"), ["Data/tuning.json: \"platformsRotationSpeed\" is 3.4e38, outside 1 to 360; 360 is used"] },
+        { "a fall of 1e30 s a ring", "Data/tuning.json", text => Tuned(text, "playerFallTime", "1e30"), ["\"playerFallTime\" is 1e30, outside 0.01 to 0.5; 0.5 is used"] },
+        { "a combo of a billion rings", "Data/tuning.json", text => Tuned(text, "comboRequireColums", "1000000000"), ["\"comboRequireColums\" is 1000000000, outside 1 to 200; 200 is used"] },
+        {
+            "every other tuning value past a bound", "Data/tuning.json",
+            text => Tuned(Tuned(Tuned(Tuned(text, "comboStartColums", "-7"), "comboActiveTime", "1e-9"), "playerSafeTime", "1e300"), "platformsRotationSpeed", "-60"),
+            ["\"comboStartColums\" is -7, outside 0 to 50; 0 is used", "\"comboActiveTime\" is 1e-9, outside 0.1 to 30; 0.1 is used", "\"playerSafeTime\" is 1e300, outside 0.01 to 1; 1 is used", "\"platformsRotationSpeed\" is -60, outside 1 to 360; 1 is used"]
+        },
         { "audio list that is a list", "Data/audio.json", _ => "[]", ["[Audio] Data/audio.json is not valid JSON (it holds [], not an object)"] },
         { "a sound path of the wrong kind", "Data/audio.json", _ => "{\"platformBounceAudioClip\": 5, \"shortVibration\": \"short\"}", ["\"platformBounceAudioClip\" is 5", "\"shortVibration\" is \"short\""] },
         {

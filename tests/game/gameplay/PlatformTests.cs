@@ -76,7 +76,8 @@ public sealed class PlatformTests
     public void DestructObject_DropsCollisionThrowsEachSegmentUpAndToItsSide_ThenSwitchesTheRingOff()
     {
         // A tower that all but stands still, so the turning container does not carry the landed segments on.
-        using var world = new GameWorld(levels: Json(ClearRows(30)), tuning: Tuning(rotationSpeed: 1e-4f));
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        world.Tower.projectData!.platformsRotationSpeed = 1e-4f;
         var ring = world.Tower.NextPlatform!;
         var origin = ring.Transform.Position;
 
