@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Foundry;
 using Foundry.Headless;
@@ -90,23 +89,20 @@ public static class Program
         var player = options.Autoplay ? new AutoPlayer(backend) : null;
         using var signals = new QuitSignals();
         engine.LoadFirstScene();
-        var clock = Stopwatch.StartNew();
-        var frameTicks = options.MaxFps > 0 ? Stopwatch.Frequency / options.MaxFps : 0L;
+        var pacer = new FramePacer(new FrameClock(), options.MaxFps);
         var frames = 0;
         while (!engine.IsQuitRequested && !signals.Received && frames != options.Frames)
         {
             player?.BeforeFrame();
             engine.RunFrame();
             frames++;
-            var due = frames * frameTicks;
-            var ahead = due - clock.ElapsedTicks;
-            if (ahead > 0)
+            if (pacer.AfterFrame() is { Ticks: > 0 } wait)
             {
-                Thread.Sleep(TimeSpan.FromTicks(ahead * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                Thread.Sleep(wait);
             }
         }
 
-        var seconds = clock.Elapsed.TotalSeconds;
+        var seconds = pacer.Clock.Elapsed;
         var played = player == null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $", {player.Presses} presses and {player.Taps} taps by the auto player");
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] Headless: {frames} frames of {backend.FrameStep:0.####} s in {seconds:0.00} s{played}."));
         signals.Report(engine);
@@ -124,7 +120,7 @@ public static class Program
         backend.ScreenshotSaved += (_, ok) => screenshotOk = ok;
         using var signals = new QuitSignals();
         engine.LoadFirstScene();
-        var clock = Stopwatch.StartNew();
+        var clock = new FrameClock();
         var frames = 0;
         while (!engine.IsQuitRequested && !signals.Received)
         {
@@ -134,6 +130,7 @@ public static class Program
             }
 
             engine.RunFrame();
+            clock.Step();
             frames++;
             if (frames == options.Frames)
             {
@@ -141,7 +138,7 @@ public static class Program
             }
         }
 
-        var seconds = clock.Elapsed.TotalSeconds;
+        var seconds = clock.Elapsed;
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps)."));
         signals.Report(engine);
         if (engine.FatalError != null)

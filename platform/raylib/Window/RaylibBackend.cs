@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -17,7 +16,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudioOutput _audio = new();
     private readonly RaylibClipboard _clipboard = new();
     private readonly RaylibInput _input = new();
-    private readonly Stopwatch _clock = new();
+    private FrameClock _clock = new();
     private readonly Queue<string> _screenshotRequests = new();
     private Engine? _engine;
     private GpuResources? _gpu;
@@ -26,7 +25,6 @@ public sealed class RaylibBackend : IBackend
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private Vector2 _screenSize;
-    private double _lastTick;
     private bool _windowOpen;
     private bool _disposed;
 
@@ -133,17 +131,10 @@ public sealed class RaylibBackend : IBackend
         }
 
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y} on {RendererName ?? "an unnamed renderer"}, edges {(RenderPlan.Msaa ? "4× multisampled" : "plain")} ({RenderPlan.Reason}), lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
-        _clock.Start();
-        _lastTick = 0;
+        _clock = new FrameClock();
     }
 
-    public double NextFrameDelta()
-    {
-        var now = _clock.Elapsed.TotalSeconds;
-        var delta = now - _lastTick;
-        _lastTick = now;
-        return delta;
-    }
+    public double NextFrameDelta() => _clock.Step();
 
     public void PollInput(InputState input)
     {
