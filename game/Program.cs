@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ConsoleText.UseUtf8();
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -46,7 +46,7 @@ public static class IconFiles
     private static readonly (string Type, int Size)[] s_icnsTypes =
     [
         ("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64),
-        ("ic07", 128), ("ic08", 256), ("ic13", 256), ("ic09", 512), ("ic14", 512),
+        ("ic07", 128), ("ic08", 256), ("ic13", 256), ("ic09", 512), ("ic14", 512), ("ic10", 1024),
     ];
 
     /// <summary>A macOS .icns with every element whose size is among <paramref name="pngs"/>, retina ones included.</summary>

@@ -22,7 +22,9 @@ public sealed class PackageBuilder(string root, string output)
         }
 
         Directory.CreateDirectory(work);
-        var icons = AppIcon.StandardSizes.ToDictionary(size => size, size => PngWriter.Encode(AppIcon.Draw(size), size, size));
+        // macOS's icon set goes up to 512 points at twice the pixels.
+        var sizes = target.IsMac ? AppIcon.StandardSizes.Append(1024) : AppIcon.StandardSizes;
+        var icons = sizes.ToDictionary(size => size, size => PngWriter.Encode(AppIcon.Draw(size), size, size));
         string? windowsIcon = null;
         if (target.IsWindows)
         {
