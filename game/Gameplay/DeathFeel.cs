@@ -39,6 +39,12 @@ public sealed class DeathFeel : Behaviour
             AudioController.PlaySound(impactClip, AudioController.AudioType.Sound, 1f);
         }
 
+        // Calmer motion keeps the thud and the burst but not the jolt of the camera or the stalled clock.
+        if (PlayOptions.ReducedMotion)
+        {
+            return;
+        }
+
         cameraFollow?.Shake(shakeAmplitude, shakeSeconds);
         if (_routine != null)
         {

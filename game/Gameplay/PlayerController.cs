@@ -360,16 +360,18 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        ballMaterial.Emission = ComboGlow(isEnabled && isComboReached, isEnabled && isComboEnabled ? comboTimer : 0f, Time.RealTimeSinceStart);
+        ballMaterial.Emission = ComboGlow(isEnabled && isComboReached, isEnabled && isComboEnabled ? comboTimer : 0f, Time.RealTimeSinceStart, PlayOptions.ReducedMotion);
     }
 
     /// <summary>
     /// The ball's glow: a faint warmth that grows with a charging bar at <paramref name="charge"/>, and a flickering
-    /// burn at real time <paramref name="time"/> once the combo is <paramref name="reached"/>.
+    /// burn at real time <paramref name="time"/> once the combo is <paramref name="reached"/>; a <paramref name="steady"/>
+    /// burn for players who asked for calmer motion.
     /// </summary>
-    public static Color ComboGlow(bool reached, float charge, float time)
+    public static Color ComboGlow(bool reached, float charge, float time, bool steady = false)
     {
-        var strength = reached ? 0.8f + (0.2f * MathF.Sin(time * 22f)) : 0.3f * MathUtil.Clamp01(charge);
+        var flicker = steady ? 0f : 0.2f * MathF.Sin(time * 22f);
+        var strength = reached ? 0.8f + flicker : 0.3f * MathUtil.Clamp01(charge);
         return ComboGlowColor with { a = strength };
     }
 

@@ -10,7 +10,7 @@ public sealed class Pulse : Behaviour
 
     protected override void OnFrame()
     {
-        var s = 1f + (amplitude * MathF.Sin(Time.RealTimeSinceStart * MathF.Tau / period));
+        var s = PlayOptions.ReducedMotion ? 1f : 1f + (amplitude * MathF.Sin(Time.RealTimeSinceStart * MathF.Tau / period));
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

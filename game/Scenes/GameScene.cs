@@ -155,6 +155,7 @@ public static class GameScene
         BuildWin(canvas, ui, gameController);
         ui.finalePanel = FinalePanelBuilder.Build(canvas, gameController);
         var settings = BuildSettings(canvas);
+        canvasObject.AddComponent(new PlayOptionsLook { canvases = { canvasObject.GetComponent<Canvas>()! } });
         zone.SceneObject.AddComponent(new MouseDownZone { playerController = playerController, settingsWindow = settings });
 
         new SceneObject("Initialiser").AddComponent(new Initialiser { m_InitObjects = [content.LevelDatabase, content.ProjectData] });
@@ -350,7 +351,7 @@ public static class GameScene
         // The panel does not block around its card: a touch beside it reaches the touch zone, which closes it.
         var panel = UiKit.Backdrop(root.Transform, "Panel", new Color(0f, 0f, 0f, 0.45f), blocks: false).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
-        var rows = Haptics.CanVibrate ? 7 : 6;
+        var rows = Haptics.CanVibrate ? 8 : 7;
         var cardHeight = 250f + (rows * 170f);
         var top = cardHeight * 0.5f;
         UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(860f, cardHeight), WindowColor);
@@ -404,6 +405,10 @@ public static class GameScene
 
         var controls = BuildControlsCard(canvas);
         UiKit.Button(body.Transform, "Controls", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.controls", () => controls.SetActive(true), fontSize: 50);
+        y -= 170f;
+
+        var options = PlayOptionsCard.Build(canvas);
+        UiKit.Button(body.Transform, "Play options", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, PlayOptionsCard.TitleKey, () => options.SetActive(true), fontSize: 50);
         y -= 170f;
 
         var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, y - 10f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));

@@ -18,6 +18,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Drawn before the 3D scene, as a backdrop; such a canvas never takes touches.</summary>
     public bool DrawBehindScene { get; set; }
 
+    /// <summary>Every text of the canvas draws this much larger than its size says, for players who need bigger letters.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Canvas units to pixels.</summary>
     public float ScaleFactor
     {

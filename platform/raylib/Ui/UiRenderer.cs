@@ -253,7 +253,7 @@ internal sealed class UiRenderer
     private void DrawText(Text text, RectTransform rect, float alpha)
     {
         var canvas = text.SceneObject.GetComponentInParent<Canvas>();
-        var scaleFactor = canvas?.ScaleFactor ?? 1f;
+        var scaleFactor = (canvas?.ScaleFactor ?? 1f) * (canvas?.TextScale ?? 1f);
         var restingSize = (int)MathF.Round(text.FontSize * scaleFactor);
         var pixelSize = restingSize * MathF.Abs(rect.Layout.Scale.Y);
         var alignment = rect.IsMirrored ? text.Alignment.Mirrored() : text.Alignment;

@@ -37,6 +37,9 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
         Enumerable.Range(0, 11).Select(i => ("charging", PlayerController.ComboGlow(false, i / 10f, 0f)))
             .Concat(Enumerable.Range(0, 60).Select(i => ("charged", PlayerController.ComboGlow(true, 1f, i / 60f))));
 
+    // The plain obstacle as shipped; the shared material itself follows the colour-blind aid of the last game run.
+    private static Material PlainObstacle() => new("obstacle", GameMaterials.ObstacleColor) { Shininess = GameMaterials.Obstacle.Shininess, Emission = GameMaterials.ObstacleGlow };
+
     private static Lighting GameLighting()
     {
         var lighting = new Lighting();
@@ -61,7 +64,7 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
         var lighting = GameLighting();
         var presets = Presets(out var ringCounts);
         var platform = GameMaterials.Platform;
-        var obstacleMaterial = GameMaterials.Obstacle;
+        var obstacleMaterial = PlainObstacle();
 
         output.WriteLine("preset                 ball   charged   obstacle   (lowest contrast against a lit ring face)");
         var failures = new List<string>();
@@ -99,7 +102,8 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
         var lighting = GameLighting();
         var presets = Presets(out var ringCounts);
         var paint = new Material("paint", Color.White) { Shininess = 0.15f };
-        var obstacle = LightModel.Shade(GameMaterials.Obstacle.Color, GameMaterials.Obstacle, Up, ToEye, lighting);
+        var plain = PlainObstacle();
+        var obstacle = LightModel.Shade(plain.Color, plain, Up, ToEye, lighting);
         var failures = new List<string>();
         foreach (var (name, preset) in presets)
         {
@@ -115,6 +119,30 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
         }
 
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void ColourAid_StripesStandApartFromTheirGroundByLightness_AndKeepTheObstaclesDarkerThanEveryRing()
+    {
+        var lighting = GameLighting();
+        var presets = Presets(out var ringCounts);
+        var stripes = GameMaterials.ObstacleStripes.Pixels.ToArray().Distinct().ToList();
+        Assert.Equal(2, stripes.Count);
+        var material = new Material("striped", Color.White) { Shininess = GameMaterials.Obstacle.Shininess };
+        foreach (var n in FrontWallNormals(45f).Append(Up))
+        {
+            var (a, b) = (LightModel.Shade(stripes[0], material, n, ToEye, lighting), LightModel.Shade(stripes[1], material, n, ToEye, lighting));
+            Assert.True(Contrast(a, b) >= 2, FormattableString.Invariant($"stripes {Contrast(a, b):F2} apart facing {n}"));
+        }
+
+        // The striped obstacle is judged by its lighter band: even that stays well under the rings beside it.
+        var light = stripes.MaxBy(c => c.r + c.g + c.b);
+        foreach (var (name, preset) in presets)
+        {
+            var worst = Tints(preset, ringCounts).Distinct().SelectMany(tint => FrontWallNormals(45f).Append(Up).Select(n => Contrast(LightModel.Shade(light, material, n, ToEye, lighting), LightModel.Shade(tint, GameMaterials.Platform, n, ToEye, lighting)))).Min();
+            output.WriteLine(FormattableString.Invariant($"{name,-22} light stripe on rings {worst:F2}"));
+            Assert.True(worst >= 1.5, FormattableString.Invariant($"{name}: the light stripe stands only {worst:F2} off the rings"));
+        }
     }
 
     [Fact]
@@ -136,7 +164,7 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
 
         // Flat faces are seen with their highlight; round and tumbling things keep a glint, which is a highlight and
         // not a face, so theirs are judged without it, at every way they can face the light.
-        var flat = new (string, Material)[] { ("pillar", GameMaterials.Pillar), ("obstacle", GameMaterials.Obstacle), ("finish", FinishPlatform.Material), ("finish rim", FinishPlatform.RimMaterial) };
+        var flat = new (string, Material)[] { ("pillar", GameMaterials.Pillar), ("obstacle", PlainObstacle()), ("finish", FinishPlatform.Material), ("finish rim", FinishPlatform.RimMaterial) };
         foreach (var (what, material) in flat)
         {
             foreach (var n in WallNormals().Append(Up))
