@@ -83,8 +83,10 @@ public static class ConsentScene
         Words(text, "consent.text", new Text { FontSize = 44, Color = s_body, Alignment = TextAnchor.UpperCenter, WordWrap = true });
 
         // Both answers get the same size and weight: neither is the easy way out.
-        var accept = AddButton(card, "AcceptButton", new Vector2(0f, 420f), "consent.accept");
-        var decline = AddButton(card, "DeclineButton", new Vector2(0f, 250f), "consent.decline");
+        // The two answers weigh the same: neither may draw smaller because its words are longer.
+        var answers = new TextSizeGroup();
+        var accept = AddButton(card, "AcceptButton", new Vector2(0f, 420f), "consent.accept", answers);
+        var decline = AddButton(card, "DeclineButton", new Vector2(0f, 250f), "consent.decline", answers);
 
         var link = Child(card, "PrivacyLink");
         link.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(800f, 100f));
@@ -96,7 +98,7 @@ public static class ConsentScene
         return (panel, accept, decline, privacy);
     }
 
-    private static ConsentButton AddButton(SceneObject card, string name, Vector2 position, string labelKey)
+    private static ConsentButton AddButton(SceneObject card, string name, Vector2 position, string labelKey, TextSizeGroup answers)
     {
         var button = Child(card, name);
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), position, new Vector2(800f, 140f));
@@ -104,7 +106,7 @@ public static class ConsentScene
         var receiver = button.AddComponent<ConsentButton>();
         var text = Child(button, "Label");
         text.GetComponent<RectTransform>()!.Stretch(16f);
-        Words(text, labelKey, new Text { FontSize = 50, Bold = true, Color = Color.White });
+        answers.Add(Words(text, labelKey, new Text { FontSize = 50, Bold = true, Color = Color.White }));
         return receiver;
     }
 

@@ -280,8 +280,9 @@ public static class GameScene
         ui.resultScoreText = UiKit.Label(result.Transform, "Score", UiKit.Center, new Vector2(0f, 180f), new Vector2(760f, 170f), 150, content: "0", bold: true);
         UiKit.Label(result.Transform, "Best caption", UiKit.Center, new Vector2(0f, 40f), new Vector2(760f, 70f), 44, "game.best_score", color: new Color(1f, 1f, 1f, 0.7f));
         ui.bestScoreText = UiKit.Label(result.Transform, "Best", UiKit.Center, new Vector2(0f, -40f), new Vector2(760f, 90f), 70, content: "0", bold: true, color: Color.FromBytes(255, 221, 87));
-        var replay = UiKit.Button(result.Transform, "Replay", UiKit.Center, new Vector2(0f, -220f), new Vector2(600f, 150f), AccentColor, Icons.Replay, "game.replay", game.ReplayLevelButton);
-        ShareButtonOn(result.Transform, new Vector2(0f, -380f));
+        var resultButtons = new TextSizeGroup();
+        var replay = UiKit.Button(result.Transform, "Replay", UiKit.Center, new Vector2(0f, -220f), new Vector2(600f, 150f), AccentColor, Icons.Replay, "game.replay", game.ReplayLevelButton, PanelButtonFontSize, resultButtons);
+        ShareButtonOn(result.Transform, new Vector2(0f, -380f), resultButtons);
         UiKit.Panel(result, replay);
 
         // The revive offer puts its ad button on the half of the card away from the last press (RevivePlacement), so
@@ -290,11 +291,12 @@ public static class GameScene
         UiKit.Card(revive.Transform, "Card", new Vector2(0f, 5f), new Vector2(820f, 1090f), PanelColor);
         UiKit.Label(revive.Transform, "Title", UiKit.Center, new Vector2(0f, 470f), new Vector2(760f, 110f), 86, "game.revive", bold: true);
         UiKit.Label(revive.Transform, "Hint", UiKit.Center, new Vector2(0f, 375f), new Vector2(760f, 70f), 46, "game.revive_hint", color: new Color(1f, 1f, 1f, 0.75f));
-        var reviveButton = UiKit.Button(revive.Transform, "Revive", UiKit.Center, new Vector2(0f, 240f), new Vector2(620f, 150f), ConfirmColor, Icons.Video, "game.revive", game.ReviveAdsButton);
+        var reviveButtons = new TextSizeGroup();
+        var reviveButton = UiKit.Button(revive.Transform, "Revive", UiKit.Center, new Vector2(0f, 240f), new Vector2(620f, 150f), ConfirmColor, Icons.Video, "game.revive", game.ReviveAdsButton, PanelButtonFontSize, reviveButtons);
         var dial = UiKit.Image(revive.Transform, "Dial", UiKit.Center, new Vector2(0f, -20f), new Vector2(260f, 260f), AccentColor);
         dial.Shape = ImageShape.Circle;
         ui.reviveTimer = UiKit.Label(dial.Transform, "Countdown", UiKit.Center, Vector2.Zero, new Vector2(240f, 200f), 160, content: "5", bold: true);
-        var skip = UiKit.Button(revive.Transform, "Skip", UiKit.Center, new Vector2(0f, -420f), new Vector2(420f, 120f), QuietColor, null, "game.skip", ui.SkipRevive, fontSize: 50);
+        var skip = UiKit.Button(revive.Transform, "Skip", UiKit.Center, new Vector2(0f, -420f), new Vector2(420f, 120f), QuietColor, null, "game.skip", ui.SkipRevive, PanelButtonFontSize, reviveButtons);
         skip.SceneObject.SetActive(false);
         UiKit.Panel(revive, skip);
         canvas.SceneObject.AddComponent(new RevivePlacement
@@ -317,10 +319,16 @@ public static class GameScene
         panel.SetActive(false);
     }
 
+    /// <summary>
+    /// The labels of a result panel's buttons share one size (a size group), so one main and one secondary size
+    /// would meet at the smaller anyway: every such button starts from this one.
+    /// </summary>
+    private const int PanelButtonFontSize = 56;
+
     /// <summary>A share button that hides itself when sharing is switched off.</summary>
-    private static void ShareButtonOn(Transform parent, Vector2 position)
+    private static void ShareButtonOn(Transform parent, Vector2 position, TextSizeGroup sizeGroup)
     {
-        var button = UiKit.Button(parent, "Share", UiKit.Center, position, new Vector2(460f, 110f), QuietColor, Icons.Share, "game.share", static () => { }, fontSize: 48);
+        var button = UiKit.Button(parent, "Share", UiKit.Center, position, new Vector2(460f, 110f), QuietColor, Icons.Share, "game.share", static () => { }, PanelButtonFontSize, sizeGroup);
         var share = button.SceneObject.AddComponent<ShareButton>();
         button.onClick.AddListener(share.ShareDefaultMessage);
     }
@@ -335,8 +343,9 @@ public static class GameScene
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, 145f), new Vector2(760f, 110f), 80, "game.level_complete", bold: true, color: Color.FromBytes(255, 221, 87));
         UiKit.Label(body.Transform, "Score caption", UiKit.Center, new Vector2(0f, 50f), new Vector2(760f, 70f), 44, "game.score", color: new Color(1f, 1f, 1f, 0.7f));
         ui.winScoreText = UiKit.Label(body.Transform, "Score", UiKit.Center, new Vector2(0f, -45f), new Vector2(760f, 130f), 120, content: "0", bold: true);
-        var next = UiKit.Button(body.Transform, "Next", UiKit.Center, new Vector2(0f, -210f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton);
-        ShareButtonOn(body.Transform, new Vector2(0f, -360f));
+        var winButtons = new TextSizeGroup();
+        var next = UiKit.Button(body.Transform, "Next", UiKit.Center, new Vector2(0f, -210f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton, PanelButtonFontSize, winButtons);
+        ShareButtonOn(body.Transform, new Vector2(0f, -360f), winButtons);
         UiKit.Panel(panel, next, content: body.Transform);
         ui.winPanel = panel;
         panel.SetActive(false);
@@ -358,11 +367,16 @@ public static class GameScene
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, top - 100f), new Vector2(760f, 110f), 76, "settings.title", bold: true);
         var y = top - 260f;
 
+        // The rows' names share one size, their states another, the wide buttons a third.
+        var rowNames = new TextSizeGroup();
+        var rowStates = new TextSizeGroup();
+        var rowButtons = new TextSizeGroup();
+
         // A switch row: the setting's name, the word "On" or "Off", and a button lit when on and dark when off.
         Image Switch(string name, string key, Sprite icon, Func<bool> isOn, out UXButton button)
         {
-            UiKit.Label(body.Transform, name + " label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, key);
-            var state = UiKit.Label(body.Transform, name + " state", UiKit.Center, new Vector2(110f, y), new Vector2(150f, 80f), 40, ToggleLook.OnKey, bold: true);
+            UiKit.Label(body.Transform, name + " label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, key, sizeGroup: rowNames);
+            var state = UiKit.Label(body.Transform, name + " state", UiKit.Center, new Vector2(110f, y), new Vector2(150f, 80f), 40, ToggleLook.OnKey, bold: true, sizeGroup: rowStates);
             button = UiKit.Button(body.Transform, name, UiKit.Center, new Vector2(290f, y), new Vector2(140f, 140f), ConfirmColor, icon, null, static () => { });
             var iconImage = button.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
             button.SceneObject.AddComponent(new ToggleLook
@@ -395,16 +409,16 @@ public static class GameScene
 
         // Language: the row names the language in use by its own name; the list offers every shipped one.
         var picker = BuildLanguagePicker(canvas, content);
-        UiKit.Label(body.Transform, "Language label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, "settings.language");
-        UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), fontSize: 50);
+        UiKit.Label(body.Transform, "Language label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, "settings.language", sizeGroup: rowNames);
+        UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), 50, rowButtons);
         y -= 170f;
 
         var privacy = BuildPrivacyChoice(canvas, content);
-        UiKit.Button(body.Transform, "Privacy", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.privacy", privacy.Open, fontSize: 50);
+        UiKit.Button(body.Transform, "Privacy", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.privacy", privacy.Open, 50, rowButtons);
         y -= 170f;
 
         var controls = BuildControlsCard(canvas);
-        UiKit.Button(body.Transform, "Controls", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.controls", () => controls.SetActive(true), fontSize: 50);
+        UiKit.Button(body.Transform, "Controls", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, "settings.controls", () => controls.SetActive(true), 50, rowButtons);
         y -= 170f;
 
         var options = PlayOptionsCard.Build(canvas);
@@ -441,6 +455,7 @@ public static class GameScene
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, (height * 0.5f) - 95f), new Vector2(800f, 100f), 68, "settings.language", bold: true);
         var picker = panel.AddComponent(new LanguagePicker { currentColor = ConfirmColor, otherColor = QuietColor });
         var firstY = (height * 0.5f) - 200f - (rowHeight * 0.5f) + 30f;
+        var names = new TextSizeGroup();
         for (var i = 0; i < languages.Count; i++)
         {
             var (language, name) = languages[i];
@@ -452,7 +467,7 @@ public static class GameScene
             // a language they cannot read still finds theirs, drawn whole whatever script is in use.
             var size = new Vector2(390f, rowHeight - 22f);
             var (left, right) = UiKit.LabelSpan(size, hasIcon: false);
-            var label = UiKit.Label(button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(right - left, size.Y * 0.8f), 48, content: name, bold: true);
+            var label = UiKit.Label(button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(right - left, size.Y * 0.8f), 48, content: name, bold: true, sizeGroup: names);
             label.Font = Multilanguage.instance != null ? Multilanguage.GetFont(Multilanguage.REQUIRED_FONTS[0], language) : null;
             picker.buttons.Add((language, button));
         }

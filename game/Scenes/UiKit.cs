@@ -74,12 +74,16 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>A text; with a word key it shows that word and follows every change of language.</summary>
-    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, string? key = null, string content = "", bool bold = false, Color? color = null)
+    /// <summary>
+    /// A text; with a word key it shows that word and follows every change of language. In a size group it draws
+    /// at the size its fellows share.
+    /// </summary>
+    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, string? key = null, string content = "", bool bold = false, Color? color = null, TextSizeGroup? sizeGroup = null)
     {
         var obj = Node(name, parent);
         Place(obj, anchor, position, size);
         var text = obj.AddComponent(new Text { Content = content, FontSize = fontSize, Bold = bold, Color = color ?? Ink, Alignment = TextAnchor.MiddleCenter });
+        sizeGroup?.Add(text);
         if (key != null)
         {
             obj.AddComponent(new MultilanguageSmartText { key = key });
@@ -104,7 +108,7 @@ public static class UiKit
     /// A pill button: a rounded background, an optional icon on the left and an optional label, pressing with a small
     /// scale animation and calling <paramref name="onClick"/> when released over it.
     /// </summary>
-    public static UXButton Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? icon, string? labelKey, Action onClick, int fontSize = 60)
+    public static UXButton Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? icon, string? labelKey, Action onClick, int fontSize = 60, TextSizeGroup? sizeGroup = null)
     {
         var obj = Node(name, parent);
         Place(obj, anchor, position, size);
@@ -122,7 +126,7 @@ public static class UiKit
             // The label's box starts after the icon and stops short of the rounded end; a word too long for it is
             // drawn smaller, so it never runs over the icon or out of the pill.
             var (left, right) = LabelSpan(size, icon != null);
-            Label(obj.Transform, "Label", Center, new Vector2((left + right) * 0.5f, 0f), new Vector2(right - left, size.Y * 0.8f), fontSize, labelKey, bold: true);
+            Label(obj.Transform, "Label", Center, new Vector2((left + right) * 0.5f, 0f), new Vector2(right - left, size.Y * 0.8f), fontSize, labelKey, bold: true, sizeGroup: sizeGroup);
         }
 
         var button = obj.AddComponent(new UXButton

@@ -20,6 +20,12 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines at spaces to stay within the rectangle's width, for paragraphs.</summary>
     public bool WordWrap { get; set; }
 
+    /// <summary>The labels this one shares its size with (see <see cref="TextSizeGroup.Add"/>); null to size alone.</summary>
+    public TextSizeGroup? SizeGroup { get; internal set; }
+
+    /// <summary>The size, in canvas units, this text draws at this frame: its own, or its group's.</summary>
+    public float DrawnSize(TextSystem system, long frame) => SizeGroup?.Size(system, frame, this) ?? FontSize;
+
     /// <summary>Sets the content to a number without making a new string when it has not changed.</summary>
     public void SetNumber(int value)
     {

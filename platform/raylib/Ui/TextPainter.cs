@@ -25,6 +25,8 @@ internal sealed class TextPainter : IDisposable
         _atlas = new GlyphAtlas(log);
     }
 
+    public TextSystem System => _system;
+
     /// <summary>
     /// Draws <paramref name="text"/> at a line height of <paramref name="pixelSize"/> pixels with glyphs made for
     /// <paramref name="atlasSize"/>: a text that is being scaled up and down reuses its resting size's glyphs.

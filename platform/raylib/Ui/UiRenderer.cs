@@ -254,7 +254,7 @@ internal sealed class UiRenderer
     {
         var canvas = text.SceneObject.GetComponentInParent<Canvas>();
         var scaleFactor = (canvas?.ScaleFactor ?? 1f) * (canvas?.TextScale ?? 1f);
-        var restingSize = (int)MathF.Round(text.FontSize * scaleFactor);
+        var restingSize = (int)MathF.Round(text.DrawnSize(_text.System, rect.Layout.Frame) * scaleFactor);
         var pixelSize = restingSize * MathF.Abs(rect.Layout.Scale.Y);
         var alignment = rect.IsMirrored ? text.Alignment.Mirrored() : text.Alignment;
         // A mirrored layout reads right to left whatever a line starts with; elsewhere (an ad's own art, say) the

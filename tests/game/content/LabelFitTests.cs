@@ -97,7 +97,7 @@ public sealed class LabelFitTests
         var rect = text.SceneObject.GetComponent<RectTransform>()!;
         var box = rect.ScreenRect;
         var scale = text.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
-        var pixelSize = MathF.Round(text.FontSize * scale) * MathF.Abs(rect.Layout.Scale.Y);
+        var pixelSize = MathF.Round(text.DrawnSize(world.Host.Engine.Text, rect.Layout.Frame) * scale) * MathF.Abs(rect.Layout.Scale.Y);
         var size = world.Host.Engine.Text.Measure(text.Content, text.Font, text.Bold, pixelSize, text.WordWrap ? box.Width : float.PositiveInfinity);
         var shrink = !text.WordWrap && size.X > box.Width ? box.Width / size.X : 1f;
         var (width, height) = (size.X * shrink, size.Y * shrink);
