@@ -36,6 +36,13 @@ public sealed class TextSizeGroupTests
         Assert.All(labels, l => Assert.Equal(fit, l.DrawnSize(text, frame)));
         Assert.InRange(text.MeasureWidth(labels[1].Content, null, false, fit), 280f, 300f);
 
+        // Larger text draws every size bigger: the group fits the drawn width.
+        canvas.GetComponent<Canvas>()!.TextScale = 1.25f;
+        host.Step();
+        frame = labels[0].RectTransform.Layout.Frame;
+        Assert.Equal(MathF.Floor(fit * 300f / (1.25f * text.MeasureWidth(labels[1].Content, null, false, fit))), labels[0].DrawnSize(text, frame), 0.5f);
+        canvas.GetComponent<Canvas>()!.TextScale = 1f;
+
         // Hidden, the long label no longer holds the others down; they meet at the smallest size they were given.
         labels[1].SceneObject.SetActive(false);
         host.Step();
