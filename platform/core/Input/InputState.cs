@@ -66,7 +66,8 @@ public sealed class InputState
 
     /// <summary>
     /// Lets go of every held key, pad button and pointer as their releases would, in this frame: the window is
-    /// losing the focus, so their real releases will go to another window.
+    /// losing the focus, so their real releases will go to another window. A pointer's release is a cancelled one,
+    /// since the player never let go over what it pressed.
     /// </summary>
     public void ReleaseAll()
     {
@@ -82,7 +83,7 @@ public sealed class InputState
 
         foreach (var pointer in _pointersDown)
         {
-            PointerEvents.Add(new PointerSample(PointerEventKind.Up, PointerPosition, pointer));
+            PointerEvents.Add(new PointerSample(PointerEventKind.Up, PointerPosition, pointer, Cancelled: true));
             _stalePointers.Add(pointer);
         }
 

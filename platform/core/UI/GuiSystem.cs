@@ -40,7 +40,7 @@ public sealed class GuiSystem
             {
                 _pressPosition = sample.Position;
             }
-            else if (_pressPosition is { } press && rect.Contains(press) && rect.Contains(sample.Position))
+            else if (!sample.Cancelled && _pressPosition is { } press && rect.Contains(press) && rect.Contains(sample.Position))
             {
                 return true;
             }

@@ -464,7 +464,8 @@ public sealed class UiSystem
             return;
         }
 
-        var hit = HitTest(sample.Position)?.SceneObject;
+        // A cancelled release lands on nothing, so no receiver takes it for a click.
+        var hit = sample.Cancelled ? null : HitTest(sample.Position)?.SceneObject;
         Fill(sample, hit, press.Hit);
         if (press.UpTarget != null && !press.UpTarget.IsDestroyed)
         {

@@ -255,6 +255,25 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
+    public void FocusLoss_WithAPressHeldOnAButton_EndsThePressWithoutClickingIt()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var gear = SceneObject.Find("Gear")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        world.Host.PointerDown(gear);
+        world.Host.Step();
+
+        world.Host.SetFocus(false);
+        world.Host.Step();
+        world.Host.PointerUp(gear);
+        world.Host.SetFocus(true);
+        world.Host.StepSeconds(0.5f);
+        Assert.False(Settings().IsOpened, "The focus going clicked the button the press was on.");
+
+        world.Host.Tap(gear);
+        world.StepUntil(() => Settings().IsOpened, "the settings window to open from a real click");
+    }
+
+    [Fact]
     public void Background_StopsTimeRoutinesTweensAndSound_AndResumes()
     {
         using var world = new GameWorld(levels: Json(ClearRows(60)));
