@@ -3,7 +3,7 @@ using Foundry;
 
 /// <summary>
 /// The services every scene's screens need, created once by whichever scene opens first and kept across loads:
-/// the tween engine's host, the language manager and the words of the desktop's share notice.
+/// the tween engine's host, the language manager, the words of the desktop's share notice and the house ads.
 /// </summary>
 public static class CoreServices
 {
@@ -26,5 +26,6 @@ public static class CoreServices
         SceneObject.KeepAcrossLoads(services);
         services.AddComponent(new Multilanguage { multilanguageSettings = MultilanguageSettings.Load(LanguageSettingsPath) });
         services.AddComponent<ShareNoticeWords>();
+        services.AddComponent<HouseAds>();
     }
 }

@@ -23,6 +23,7 @@ internal static class AdArt
     private static readonly Color s_rewardedArt = new(0.53f, 0.3f, 0.88f, 1f);
     private static readonly Color s_closeButton = new(0.27f, 0.3f, 0.38f, 1f);
     private static readonly Color s_muted = new(0.7f, 0.74f, 0.82f, 1f);
+    private static readonly Color s_scrim = new(0.02f, 0.03f, 0.06f, 0.72f);
     private static readonly Color s_bannerEdge = new(0.62f, 0.66f, 0.74f, 1f);
     private static readonly Color s_banner = new(0.96f, 0.97f, 0.99f, 1f);
     private static readonly Color s_bannerText = new(0.16f, 0.18f, 0.24f, 1f);
@@ -38,7 +39,7 @@ internal static class AdArt
     }
 
     /// <summary>Builds a banner's strip, inactive until its load arrives.</summary>
-    public static SceneObject BuildBanner(Transform layer, BannerView banner, Action onTap)
+    public static SceneObject BuildBanner(Transform layer, BannerView banner, Action onTap, AdWords words, AdCreative creative)
     {
         var size = banner.Size;
         var height = size.Height * UnitsPerPoint;
@@ -66,17 +67,20 @@ internal static class AdArt
 
         var face = Child(strip.Transform, "Face");
         face.GetComponent<RectTransform>()!.Stretch(4f);
-        AddImage(face, s_banner);
+        var faceColor = creative.Bands.Count > 0 ? creative.Bands[0] : s_banner;
+        AddImage(face, faceColor);
+        AddBands(face.Transform, creative.Bands, vertical: true);
 
         var fontSize = (int)Math.Clamp(height * 0.27f, 28f, 56f);
-        AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f);
+        AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f, words.Badge);
         var label = Child(face.Transform, "Label");
         label.GetComponent<RectTransform>()!.Stretch(12f);
-        AddText(label, $"Test banner, {Describe(size)}", fontSize, s_bannerText, bold: true);
+        var headline = creative.Text.Length == 0 || height < 200f ? creative.Headline : creative.Headline + " · " + creative.Text;
+        AddText(label, headline, fontSize, InkOn(faceColor), bold: true);
         return strip;
     }
 
-    public static AdOverlay BuildFullScreen(Transform layer, AdUnit ad, string rewardType, double rewardAmount)
+    public static AdOverlay BuildFullScreen(Transform layer, AdUnit ad, string rewardType, double rewardAmount, AdWords words, AdCreative creative)
     {
         var rewarded = ad.Format == AdFormat.RewardedVideo;
         var root = Child(layer, rewarded ? "RewardedVideoAd" : "InterstitialAd");
@@ -92,19 +96,33 @@ internal static class AdArt
         overlay.Card = card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1240f));
         AddImage(card, s_card, ImageShape.RoundedRectangle, 0.12f);
 
-        AddBadge(card.Transform, new Vector2(40f, -40f), 40f);
+        AddBadge(card.Transform, new Vector2(40f, -40f), 40f, words.Badge);
         var title = Child(card.Transform, "Title");
-        title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(620f, 90f));
-        AddText(title, rewarded ? "Rewarded video" : "Interstitial", 68, Color.White, bold: true);
+        title.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(620f, 110f));
+        AddText(title, creative.Headline, 68, Color.White, bold: true);
 
         var art = Child(card.Transform, "Art");
         art.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(720f, 600f));
-        AddImage(art, rewarded ? s_rewardedArt : s_interstitialArt, ImageShape.RoundedRectangle, 0.15f);
+        var artColor = creative.Bands.Count > 0 ? creative.Bands[0] : rewarded ? s_rewardedArt : s_interstitialArt;
+        AddImage(art, artColor, ImageShape.RoundedRectangle, 0.15f);
+        AddBands(art.Transform, creative.Bands, vertical: false);
+        if (creative.Emblem != null && !rewarded)
+        {
+            var emblem = Child(art.Transform, "Emblem");
+            emblem.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(260f, 260f));
+            emblem.AddComponent(new Image { Color = Color.White, Sprite = creative.Emblem });
+        }
+
         if (rewarded)
         {
+            // The countdown sits on a dark disc, so it reads whatever colours the advertisement brings.
+            var disc = Child(art.Transform, "CountdownDisc");
+            disc.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(420f, 420f));
+            AddImage(disc, s_scrim, ImageShape.Circle);
+
             var label = Child(art.Transform, "CountdownLabel");
-            label.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 70f));
-            overlay.CountdownLabel = AddText(label, "Reward in", 52, Color.White);
+            label.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(380f, 70f));
+            overlay.CountdownLabel = AddText(label, words.RewardIn, 48, Color.White);
 
             var digits = Child(art.Transform, "Countdown");
             digits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(640f, 300f));
@@ -115,24 +133,29 @@ internal static class AdArt
             overlay.RewardLabel = AddText(reward, "+" + rewardAmount.ToString(CultureInfo.InvariantCulture) + " " + rewardType, 110, Color.White, bold: true);
             reward.SetActive(false);
         }
-        else
-        {
-            var headline = Child(art.Transform, "Headline");
-            headline.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(640f, 120f));
-            AddText(headline, "Your ad here", 84, Color.White, bold: true);
 
-            var hint = Child(art.Transform, "Hint");
-            hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 50f));
-            AddText(hint, "Tap to visit the advertiser", 36, Color.White);
+        if (creative.Text.Length > 0)
+        {
+            var strip = Child(art.Transform, "TextStrip");
+            var rect = strip.GetComponent<RectTransform>()!;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(1f, 0f);
+            rect.Pivot = new Vector2(0.5f, 0f);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(0f, 170f);
+            AddImage(strip, s_scrim);
+            var text = Child(strip.Transform, "Text");
+            text.GetComponent<RectTransform>()!.Stretch(20f);
+            var body = AddText(text, creative.Text, 38, Color.White);
+            body.WordWrap = true;
         }
 
         var caption = Child(card.Transform, "Caption");
-        caption.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
-        overlay.Caption = AddText(
-            caption,
-            rewarded ? "Watch to the end to earn the reward.\nClosing early gives no reward." : "Close the ad to go back to the game.",
-            40,
-            s_muted);
+        caption.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 130f));
+        overlay.Caption = AddText(caption, rewarded ? words.RewardRule : words.CloseHint, 40, s_muted);
+        overlay.Caption.WordWrap = true;
+        overlay.Words = words;
+        overlay.Creative = creative;
 
         // The ad unit's identifier is for the developer's log, never for the player's eyes.
         var close = Child(card.Transform, "CloseButton");
@@ -151,15 +174,41 @@ internal static class AdArt
         overlay.RewardLabel?.SceneObject.SetActive(true);
         if (overlay.CountdownLabel != null)
         {
-            overlay.CountdownLabel.Content = "Reward earned!";
+            overlay.CountdownLabel.Content = overlay.Words.RewardEarned;
         }
 
-        overlay.Caption.Content = "Close the ad to collect your reward.";
+        overlay.Caption.Content = overlay.Words.Collect;
     }
 
-    private static string Describe(AdSize size) => size.IsFullWidth ? "full width" : $"{size.Width}x{size.Height}";
+    /// <summary>
+    /// The advertisement's picture: its colour bands side by side (a banner) or stacked like rings (a card), inset so
+    /// the rounded face shows round them. One band is the face alone.
+    /// </summary>
+    private static void AddBands(Transform face, IReadOnlyList<Color> bands, bool vertical)
+    {
+        if (bands.Count < 2)
+        {
+            return;
+        }
 
-    private static void AddBadge(Transform parent, Vector2 offsetFromTopLeft, float fontSize)
+        for (var i = 0; i < bands.Count; i++)
+        {
+            var band = Child(face, "Band " + i.ToString(CultureInfo.InvariantCulture));
+            var rect = band.GetComponent<RectTransform>()!;
+            var from = i / (float)bands.Count;
+            var to = (i + 1) / (float)bands.Count;
+            rect.AnchorMin = vertical ? new Vector2(0.62f + (0.38f * from), 0.15f) : new Vector2(0.06f, 1f - to + 0.01f);
+            rect.AnchorMax = vertical ? new Vector2(0.62f + (0.38f * to) - 0.01f, 0.85f) : new Vector2(0.94f, 1f - from - 0.01f);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = Vector2.Zero;
+            AddImage(band, bands[i], ImageShape.RoundedRectangle, 0.3f);
+        }
+    }
+
+    /// <summary>Dark ink on a light face, white on a dark one.</summary>
+    private static Color InkOn(Color face) => (0.2126f * face.r) + (0.7152f * face.g) + (0.0722f * face.b) > 0.55f ? s_bannerText : Color.White;
+
+    private static void AddBadge(Transform parent, Vector2 offsetFromTopLeft, float fontSize, string word)
     {
         var badge = Child(parent, "TestAdBadge");
         var height = fontSize * 1.6f;
@@ -167,7 +216,7 @@ internal static class AdArt
         AddImage(badge, s_badge, ImageShape.RoundedRectangle, 0.5f);
         var label = Child(badge.Transform, "Label");
         label.GetComponent<RectTransform>()!.Stretch();
-        AddText(label, "Test ad", (int)fontSize, s_badgeText, bold: true);
+        AddText(label, word, (int)fontSize, s_badgeText, bold: true);
     }
 
     private static SceneObject Child(Transform parent, string name)

@@ -59,6 +59,11 @@ internal sealed class AdNetworkState
 
     public bool PausesGameWhileShowing { get; set; } = true;
 
+    /// <summary>The game's own words and advertisements; null shows neutral placeholders.</summary>
+    public IAdCreatives? Creatives { get; set; }
+
+    private readonly int[] _shown = new int[3];
+
     public IReadOnlyList<AdLoadRecord> Loads => _loads;
 
     public IReadOnlyList<BannerView> Banners => _banners;
@@ -113,7 +118,7 @@ internal sealed class AdNetworkState
     public SceneObject BuildBannerStrip(BannerView banner, Action onTap)
     {
         EnsureHost();
-        return AdArt.BuildBanner(_bannerLayer!, banner, onTap);
+        return AdArt.BuildBanner(_bannerLayer!, banner, onTap, Words(), NextCreative(AdFormat.Banner));
     }
 
     /// <summary>Puts a full-window advertisement on screen; null when another one is already showing.</summary>
@@ -126,7 +131,7 @@ internal sealed class AdNetworkState
         }
 
         EnsureHost();
-        var overlay = AdArt.BuildFullScreen(_fullScreenLayer!, ad, RewardType, RewardAmount);
+        var overlay = AdArt.BuildFullScreen(_fullScreenLayer!, ad, RewardType, RewardAmount, Words(), NextCreative(ad.Format));
         overlay.EndsAt = RealTime + RewardCountdown;
         overlay.Countdown?.SetNumber((int)Math.Ceiling(RewardCountdown));
         overlay.CloseButton.SceneObject.AddComponent(new AdOverlayButton { Clicked = () => Close(overlay) });
@@ -236,8 +241,44 @@ internal sealed class AdNetworkState
             return;
         }
 
-        Notify("Test ad tapped: a real ad would open the advertiser's page.");
+        if (overlay.Creative.Visit is { } visit)
+        {
+            visit();
+        }
+        else if (Creatives == null)
+        {
+            Notify("Test ad tapped: a real ad would open the advertiser's page.");
+        }
+
         overlay.Ad.RaiseLeavingApplication();
+    }
+
+    private AdWords Words()
+    {
+        try
+        {
+            return Creatives?.Words ?? AdWords.Placeholder;
+        }
+        catch (Exception exception)
+        {
+            _engine.Log.Error($"[TestAdNetwork] The game's ad words failed; the placeholders are shown: {exception}");
+            return AdWords.Placeholder;
+        }
+    }
+
+    /// <summary>The next of the game's advertisements for a format, taken in turn; a placeholder without them.</summary>
+    private AdCreative NextCreative(AdFormat format)
+    {
+        var shown = _shown[(int)format]++;
+        try
+        {
+            return Creatives?.Creative(format, shown) ?? AdCreative.Placeholder(format);
+        }
+        catch (Exception exception)
+        {
+            _engine.Log.Error($"[TestAdNetwork] The game's {format} advertisement failed; a placeholder is shown: {exception}");
+            return AdCreative.Placeholder(format);
+        }
     }
 
     private void EnsureHost()

@@ -40,4 +40,10 @@ public sealed class AdOverlay
     internal Text? CountdownLabel { get; set; }
 
     internal Text? RewardLabel { get; set; }
+
+    /// <summary>The words it was built with, kept for the ones it shows later.</summary>
+    internal AdWords Words { get; set; } = AdWords.Placeholder;
+
+    /// <summary>What it advertises.</summary>
+    public AdCreative Creative { get; internal set; } = AdCreative.Placeholder(AdFormat.Interstitial);
 }

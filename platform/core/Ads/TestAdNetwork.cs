@@ -55,6 +55,13 @@ public static class TestAdNetwork
         set => State.PausesGameWhileShowing = value;
     }
 
+    /// <summary>The game's own words and advertisements, asked each time one goes on screen; null shows placeholders.</summary>
+    public static IAdCreatives? Creatives
+    {
+        get => State.Creatives;
+        set => State.Creatives = value;
+    }
+
     /// <summary>Every load asked for, oldest first.</summary>
     public static IReadOnlyList<AdLoadRecord> Loads => State.Loads;
 

@@ -1,0 +1,14 @@
+namespace Foundry.Ads;
+
+/// <summary>The words round an advertisement: its badge, and what the full-window ads tell the player.</summary>
+public sealed record AdWords(string Badge, string CloseHint, string RewardIn, string RewardRule, string RewardEarned, string Collect)
+{
+    /// <summary>What the network says without a game's words.</summary>
+    public static AdWords Placeholder { get; } = new(
+        "Test ad",
+        "Close the ad to go back to the game.",
+        "Reward in",
+        "Watch to the end to earn the reward. Closing early gives no reward.",
+        "Reward earned!",
+        "Close the ad to collect your reward.");
+}
