@@ -11,8 +11,10 @@ public sealed class FocusWindowTests
     private static readonly TimeSpan s_toolTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(20);
 
-    [WindowFact(NeedsXdotool = true)]
-    public void FocusTakenMidSmash_LetsGoOfTheSmash_AndOnlyAFreshPressSmashesAgain()
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData("Space")]
+    [InlineData("mouse")]
+    public void FocusTakenMidSmash_LetsGoOfTheSmash_AndOnlyAFreshPressSmashesAgain(string input)
     {
         WindowEnvironment.Require(needsXdotool: true);
         GameController.instance = null;
@@ -22,6 +24,32 @@ public sealed class FocusWindowTests
         var title = "Ringfall focus " + Guid.NewGuid().ToString("N")[..8];
         using var session = new WindowSession(title, GameScenes.BuildOrder, savedPreferences: new Dictionary<string, int> { ["GDPR"] = 1 });
         var keys = new RealKeyboard(session);
+        var mouse = new RealMouse(session);
+        void Down()
+        {
+            if (input == "mouse")
+            {
+                mouse.MoveTo(session.Invoke((engine, _) => engine.ScreenSize * 0.5f));
+                mouse.Down();
+            }
+            else
+            {
+                keys.Down(Key.Space);
+            }
+        }
+
+        void Up()
+        {
+            if (input == "mouse")
+            {
+                mouse.Up();
+            }
+            else
+            {
+                keys.Up(Key.Space);
+            }
+        }
+
         var otherName = "Ringfall other " + Guid.NewGuid().ToString("N")[..8];
         using var other = StartOtherClient(otherName);
         try
@@ -35,14 +63,21 @@ public sealed class FocusWindowTests
             session.WaitUntil(() => Raylib.IsWindowFocused(), "the game window to take the focus", s_stepTimeout);
 
             session.WaitUntil(() => TowerSight.Read().ClearToPress, "room to smash", s_stepTimeout);
-            keys.Down(Key.Space);
+            Down();
             session.WaitUntil(() => TowerSight.Player.mouseDown, "the smash", s_stepTimeout);
 
-            // The other client takes the focus, and Space is let go of over there.
+            // The other client takes the focus, and the press is let go of while it has it.
             WindowEnvironment.Run("xdotool", s_toolTimeout, "windowfocus", "--sync", otherId);
             session.WaitUntil(() => Engine.Current.IsPausedInBackground, "the background pause", s_stepTimeout);
             Assert.False(session.Invoke((_, _) => TowerSight.Player.mouseDown), "The smash went on into the background.");
-            WindowEnvironment.Run("xdotool", s_toolTimeout, "keyup", "--window", otherId, "space");
+            if (input == "mouse")
+            {
+                mouse.Up();
+            }
+            else
+            {
+                WindowEnvironment.Run("xdotool", s_toolTimeout, "keyup", "--window", otherId, "space");
+            }
 
             WindowEnvironment.Run("xdotool", s_toolTimeout, "windowfocus", "--sync", keys.WindowId);
             session.WaitUntil(() => !Engine.Current.IsPausedInBackground, "the game to come back", s_stepTimeout);
@@ -52,16 +87,17 @@ public sealed class FocusWindowTests
             Assert.Equal((false, true, score), back);
 
             // A fresh press smashes as ever.
-            keys.Up(Key.Space);
+            Up();
             session.WaitUntil(() => TowerSight.Read().ClearToPress, "room to smash again", s_stepTimeout);
-            keys.Down(Key.Space);
+            Down();
             session.WaitUntil(() => TowerSight.Player.mouseDown, "the fresh smash", s_stepTimeout);
-            keys.Up(Key.Space);
+            Up();
             session.WaitUntil(() => !TowerSight.Player.mouseDown, "the fresh smash to end", s_stepTimeout);
         }
         finally
         {
             keys.ReleaseAll();
+            mouse.ReleaseIfDown();
             other.Kill();
         }
 

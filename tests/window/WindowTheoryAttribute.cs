@@ -5,9 +5,11 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     private string? _skip;
 
+    public bool NeedsXdotool { get; set; }
+
     public override string? Skip
     {
-        get => _skip ?? WindowEnvironment.SkipReason(needsXdotool: false);
+        get => _skip ?? WindowEnvironment.SkipReason(NeedsXdotool);
         set => _skip = value;
     }
 }
