@@ -422,7 +422,7 @@ public static class GameScene
         y -= 170f;
 
         var options = PlayOptionsCard.Build(canvas);
-        UiKit.Button(body.Transform, "Play options", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, PlayOptionsCard.TitleKey, () => options.SetActive(true), fontSize: 50);
+        UiKit.Button(body.Transform, "Play options", UiKit.Center, new Vector2(0f, y), new Vector2(700f, 130f), QuietColor, null, PlayOptionsCard.TitleKey, () => options.SetActive(true), 50, rowButtons);
         y -= 170f;
 
         var close = UiKit.Button(body.Transform, "Close", UiKit.Center, new Vector2(0f, y - 10f), new Vector2(130f, 130f), QuietColor, Icons.Close, null, () => window.SetState(false));

@@ -127,13 +127,12 @@ public sealed class TextShapingTests : IDisposable
 
         Assert.InRange(spaced - plain, 40f * 0.1f, (normal - plain) + 0.01f);
 
-        // Wrapped just narrower than the whole text, the "!" stays with its word; after a plain space it moves down.
-        var width = (Text.MeasureWidth("On y va" + space + "!", font, false, 40f) / 40f) - 0.01f;
+        // Wrapped just narrower than "va !", the "!" stays with its word; after a plain space it has to move down.
+        var width = (Text.MeasureWidth("va" + space + "!", font, false, 40f) / 40f) - 0.01f;
         var glued = Text.Shape("On y va" + space + "!", font, false)!.Layout(width);
         var loose = Text.Shape("On y va !", font, false)!.Layout(width);
-        Assert.Equal(2, glued.Count);
-        Assert.Equal("va" + space + "!", ("On y va" + space + "!")[glued[1].Start..glued[1].End]);
-        Assert.Equal("!", "On y va !"[loose[1].Start..loose[1].End]);
+        Assert.Equal("va" + space + "!", ("On y va" + space + "!")[glued[^1].Start..glued[^1].End]);
+        Assert.Equal("!", "On y va !"[loose[^1].Start..loose[^1].End]);
     }
 
     [Theory]

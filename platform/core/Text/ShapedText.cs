@@ -49,7 +49,9 @@ internal sealed class ShapedText
 
     /// <summary>
     /// The lines of the text within <paramref name="maxWidth"/> text sizes (infinity: break at "\n" only). A word
-    /// wider than the width stays whole on its own line.
+    /// wider than the width stays whole on its own line. A paragraph that wraps to a few lines is balanced: it keeps
+    /// its number of lines, made no wider than the narrowest width that holds them, with the breaks that leave the
+    /// least space at the lines' ends, so its last line never holds one word alone.
     /// </summary>
     public List<ShapedLine> Layout(float maxWidth)
     {
@@ -61,38 +63,169 @@ internal sealed class ShapedText
         _layoutWidth = maxWidth;
         _lines.Clear();
         _visual.Clear();
-        var text = Text.AsSpan();
         foreach (var paragraph in Paragraphs)
         {
-            var start = paragraph.Start;
-            while (true)
+            var width = maxWidth;
+            if (!float.IsPositiveInfinity(maxWidth))
             {
-                var end = paragraph.End;
-                if (!float.IsPositiveInfinity(maxWidth) && Width(start, TrimEnd(text, start, end)) > maxWidth)
+                var count = Wrap(paragraph, maxWidth, addLines: false);
+                if (count is >= 2 and <= MaxBalancedLines)
                 {
-                    end = FindBreak(text, start, paragraph.End, maxWidth);
+                    width = NarrowestWidth(paragraph, maxWidth, count);
+                    if (AddBalancedLines(paragraph, width, count))
+                    {
+                        continue;
+                    }
                 }
+            }
 
-                AddLine(paragraph, start, TrimEnd(text, start, end));
-                if (end >= paragraph.End)
-                {
-                    break;
-                }
+            Wrap(paragraph, width, addLines: true);
+        }
 
-                start = end;
-                while (start < paragraph.End && LineBreaks.IsBreakingSpace(text[start]))
-                {
-                    start++;
-                }
+        return _lines;
+    }
 
-                if (start >= paragraph.End)
+    /// <summary>Longer paragraphs read as running text: their last line may be short.</summary>
+    private const int MaxBalancedLines = 10;
+
+    /// <summary>
+    /// The narrowest width at which the paragraph still breaks into <paramref name="count"/> lines. A narrower
+    /// width never gives fewer lines, so halving the range between zero and the given width finds it.
+    /// </summary>
+    private float NarrowestWidth((int Start, int End, int FirstRun, int RunCount) paragraph, float maxWidth, int count)
+    {
+        float low = 0f, high = maxWidth;
+        for (var step = 0; step < 24 && high - low > maxWidth * 1e-4f; step++)
+        {
+            var middle = (low + high) * 0.5f;
+            if (Wrap(paragraph, middle, addLines: false) <= count)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle;
+            }
+        }
+
+        return high;
+    }
+
+    /// <summary>
+    /// Breaks a paragraph into exactly <paramref name="count"/> lines no wider than <paramref name="width"/>, choosing
+    /// the breaks that make the sum of the squared room left at each line's end smallest (the last line's included,
+    /// so a lone last word costs much). False, adding nothing, when no such breaks exist (a word wider than the width).
+    /// </summary>
+    private bool AddBalancedLines((int Start, int End, int FirstRun, int RunCount) paragraph, float width, int count)
+    {
+        var text = Text.AsSpan();
+        var starts = new List<int> { paragraph.Start };
+        for (var i = paragraph.Start + 1; i < paragraph.End; i++)
+        {
+            if (LineBreaks.CanBreakBefore(text, i))
+            {
+                starts.Add(i);
+            }
+        }
+
+        // A piece wider than the width (a long word) sets the width: the search for the narrowest width passes below
+        // it, as such a piece takes a line of its own at any width.
+        var positions = starts.Count;
+        for (var j = 0; j < positions; j++)
+        {
+            var end = j + 1 < positions ? starts[j + 1] : paragraph.End;
+            width = MathF.Max(width, Width(starts[j], TrimEnd(text, starts[j], end)));
+        }
+
+        // cost[k, j]: the least cost of setting the text from starts[j] to the end in k + 1 lines; next[k, j] the
+        // start of the line after the first of them.
+        var limit = width * 1.0001f;
+        var cost = new float[count, positions];
+        var next = new int[count, positions];
+        for (var j = 0; j < positions; j++)
+        {
+            var rest = Width(starts[j], TrimEnd(text, starts[j], paragraph.End));
+            cost[0, j] = rest <= limit ? (width - rest) * (width - rest) : float.PositiveInfinity;
+        }
+
+        for (var k = 1; k < count; k++)
+        {
+            for (var j = 0; j < positions; j++)
+            {
+                cost[k, j] = float.PositiveInfinity;
+                for (var after = j + 1; after < positions; after++)
                 {
-                    break;
+                    var line = Width(starts[j], TrimEnd(text, starts[j], starts[after]));
+                    if (line > limit)
+                    {
+                        break;
+                    }
+
+                    var total = ((width - line) * (width - line)) + cost[k - 1, after];
+                    if (total < cost[k, j])
+                    {
+                        cost[k, j] = total;
+                        next[k, j] = after;
+                    }
                 }
             }
         }
 
-        return _lines;
+        if (float.IsPositiveInfinity(cost[count - 1, 0]))
+        {
+            return false;
+        }
+
+        var position = 0;
+        for (var k = count - 1; k > 0; k--)
+        {
+            var after = next[k, position];
+            AddLine(paragraph, starts[position], TrimEnd(text, starts[position], starts[after]));
+            position = after;
+        }
+
+        AddLine(paragraph, starts[position], TrimEnd(text, starts[position], paragraph.End));
+        return true;
+    }
+
+    /// <summary>Breaks a paragraph greedily at <paramref name="maxWidth"/>; returns its number of lines, adding them when asked.</summary>
+    private int Wrap((int Start, int End, int FirstRun, int RunCount) paragraph, float maxWidth, bool addLines)
+    {
+        var text = Text.AsSpan();
+        var start = paragraph.Start;
+        var count = 0;
+        while (true)
+        {
+            var end = paragraph.End;
+            if (!float.IsPositiveInfinity(maxWidth) && Width(start, TrimEnd(text, start, end)) > maxWidth)
+            {
+                end = FindBreak(text, start, paragraph.End, maxWidth);
+            }
+
+            count++;
+            if (addLines)
+            {
+                AddLine(paragraph, start, TrimEnd(text, start, end));
+            }
+
+            if (end >= paragraph.End)
+            {
+                break;
+            }
+
+            start = end;
+            while (start < paragraph.End && LineBreaks.IsBreakingSpace(text[start]))
+            {
+                start++;
+            }
+
+            if (start >= paragraph.End)
+            {
+                break;
+            }
+        }
+
+        return count;
     }
 
     private int FindBreak(ReadOnlySpan<char> text, int start, int end, float maxWidth)

@@ -44,7 +44,7 @@ public sealed class SizeGroupTests
             ("language list", picker.buttons.Select(b => GameWorld.Find(b.Button.SceneObject, "Label").GetComponent<Text>()!).ToArray()),
             ("settings names", [Named(settings.panel!, "Music label"), Named(settings.panel!, "Sound label"), Named(settings.panel!, "Language label")]),
             ("settings states", [Named(settings.panel!, "Music state"), Named(settings.panel!, "Sound state")]),
-            ("settings buttons", [Label(settings.panel!, "Language"), Label(settings.panel!, "Privacy"), Label(settings.panel!, "Controls")]),
+            ("settings buttons", [Label(settings.panel!, "Language"), Label(settings.panel!, "Privacy"), Label(settings.panel!, "Controls"), Label(settings.panel!, "Play options")]),
             ("game over buttons", [Label(ui.defaultGameOverPanel!, "Replay"), Label(ui.defaultGameOverPanel!, "Share")]),
             ("revive buttons", [Label(ui.reviveGameOverPanel!, "Revive"), Label(ui.reviveGameOverPanel!, "Skip")]),
             ("level complete buttons", [Label(ui.winPanel!, "Next"), Label(ui.winPanel!, "Share")]),
