@@ -12,6 +12,7 @@ public sealed class GameContent
     public const string TuningPath = "Data/tuning";
     public const string AudioPath = "Data/audio";
     public const string ImpactPath = "Audio/impact";
+    public const string RunChimePath = "Audio/chime";
 
     private static readonly ConditionalWeakTable<Engine, GameContent> s_perEngine = new();
 
@@ -22,6 +23,7 @@ public sealed class GameContent
         AdsData = AdsDataReader.Load(ConsentScene.AdsDataPath);
         LevelDatabase = LoadLevels();
         ImpactClip = Resources.LoadAudioClip(ImpactPath);
+        RunChimeClip = Resources.LoadAudioClip(RunChimePath);
     }
 
     /// <summary>The content of the running engine, loaded on first use.</summary>
@@ -37,6 +39,9 @@ public sealed class GameContent
 
     /// <summary>The thud of the ball's death, under the game-over jingle; none means a silent impact.</summary>
     public AudioClip? ImpactClip { get; }
+
+    /// <summary>The chime that climbs along a press's run of breaks; none means the breaks sound alone.</summary>
+    public AudioClip? RunChimeClip { get; }
 
     /// <summary>The ring models by the names the level file uses.</summary>
     public static IReadOnlyDictionary<string, (Template Template, int Segments)> RingTemplates { get; } = RingModels.Models.ToDictionary(

@@ -311,7 +311,24 @@ public sealed class PlayerController : Behaviour
     {
         var settings = instance!.audioSettings!;
         AudioController.PlaySound(settings.platformDestructAudioClip, AudioController.AudioType.Sound, 1f, MathUtil.Lerp(PITCH_MAX, PITCH_MIN, pitch));
+        if (instance.runChimeClip != null)
+        {
+            AudioController.PlaySound(instance.runChimeClip, AudioController.AudioType.Sound, 1f, RunChimePitch(instance.destructInARow));
+        }
     }
+
+    /// <summary>The chime layered on each break, a step higher for every ring of one press; none means breaks alone.</summary>
+    public AudioClip? runChimeClip;
+
+    /// <summary>
+    /// Semitones over the chime's own note for the first, second, … ring of a press: the major pentatonic, whose
+    /// steps all agree with each other, up two octaves, where a long run then stays.
+    /// </summary>
+    public static readonly int[] RunChimeSteps = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24];
+
+    /// <summary>The chime's pitch for the <paramref name="ringInPress"/>th ring broken in one press (from 1).</summary>
+    public static float RunChimePitch(int ringInPress) =>
+        MathF.Pow(2f, RunChimeSteps[Math.Clamp(ringInPress - 1, 0, RunChimeSteps.Length - 1)] / 12f);
 
     /// <summary>
     /// Landings play at a small spread of pitches in turn, so a run of bounces does not hammer one identical knock;

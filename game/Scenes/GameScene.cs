@@ -93,6 +93,7 @@ public static class GameScene
             playerTrailParticleSystem = trail,
             projectData = content.ProjectData,
             audioSettings = content.AudioSettings,
+            runChimeClip = content.RunChimeClip,
             levelController = levelController,
             comboObject = combo,
             comboFillbarImage = comboFill,

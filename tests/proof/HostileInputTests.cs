@@ -166,7 +166,7 @@ public sealed class HostileInputTests : IDisposable
 
     public static TheoryData<string, string, Func<byte[], byte[]>, string[]> DamagedSounds => new()
     {
-        { "a music track whose header says 1 Hz", "Audio/Music/track1.wav", bytes => WithRate(bytes, 1), ["track1.wav is not a playable sound", "1 Hz"] },
+        { "a music track whose header says 1 Hz", "Audio/Music/track1.ogg", bytes => WithOggRate(bytes, 1), ["track1.ogg is not a playable sound", "1 Hz"] },
         { "a sound whose header says 9 channels", "Audio/break.wav", bytes => WithChannels(bytes, 9), ["break.wav is not a playable sound", "9 channels"] },
     };
 
@@ -266,6 +266,14 @@ public sealed class HostileInputTests : IDisposable
     {
         var copy = (byte[])wav.Clone();
         BitConverter.TryWriteBytes(copy.AsSpan(24, 4), rate);
+        return copy;
+    }
+
+    /// <summary>The Ogg Vorbis file with the rate of its identification header (after the first page's header) changed.</summary>
+    private static byte[] WithOggRate(byte[] ogg, int rate)
+    {
+        var copy = (byte[])ogg.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(27 + ogg[26] + 12, 4), rate);
         return copy;
     }
 

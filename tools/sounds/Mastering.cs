@@ -2,17 +2,28 @@ namespace Ringfall.Tools.Sounds;
 
 public static class Mastering
 {
-    /// <summary>
-    /// Short effects peak well under full scale: the game stacks them (a smash plays a break every tenth of a second
-    /// over the landing knock and the music), and the sum must still fit.
-    /// </summary>
-    public const double EffectPeakDecibels = -7.0;
+    // The mix, by the loudest tenth of a second of each sound against the music's average: the effects of play
+    // (break, bounce) stand about 6 dB over the music, the chime a little under the break it rides on, and the
+    // death (impact and jingle) and the win 5 to 7 dB over it, heard at once without a jolt. The sum of stacked
+    // breaks over the music can pass full scale; the game's output limiter holds it 1 dB under.
 
-    /// <summary>The win and game-over jingles stand over everything else; they play alone, with the music only.</summary>
-    public const double JinglePeakDecibels = -2.0;
+    /// <summary>Break and bounce: each a blow the player causes, over the music.</summary>
+    public const double EffectPeakDecibels = -2.0;
 
-    /// <summary>Music sits far enough under the jingles (about 10 dB by RMS) that a win is heard over it at once.</summary>
-    public const double MusicPeakDecibels = -13.5;
+    /// <summary>The landing knock, which the game plays at half volume and often.</summary>
+    public const double HitPeakDecibels = -1.0;
+
+    /// <summary>The run chime, layered on every break of a press.</summary>
+    public const double ChimePeakDecibels = -10.0;
+
+    /// <summary>The ball's impact on an obstacle, under the game-over jingle that follows it.</summary>
+    public const double ImpactPeakDecibels = -10.0;
+
+    /// <summary>The win and game-over jingles: over the music, not over the top.</summary>
+    public const double JinglePeakDecibels = -7.0;
+
+    /// <summary>Music: loud enough to carry the game, with the effects still on top of it.</summary>
+    public const double MusicPeakDecibels = -7.0;
 
     /// <summary>
     /// Gentle saturation (tanh, <paramref name="drive"/> 0 for none) to round off drum peaks, then scales to

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Ringfall.Tools.Sounds;
 
 /// <summary>
-/// Synthesises the game's sounds and music into game/Resources/Audio (16-bit PCM WAV: effects mono, music stereo), the same bytes on every
-/// run, and prints each file's length and levels. Usage: (no arguments) or --out FOLDER to write elsewhere.
+/// Synthesises the game's sounds and music into game/Resources/Audio (effects as mono 16-bit WAVE, music as stereo
+/// Ogg Vorbis encoded by Debian's oggenc from vorbis-tools), the same bytes on every run, and prints each file's
+/// length and levels. Usage: (no arguments) or --out FOLDER to write elsewhere.
 /// </summary>
 public static class Program
 {
@@ -31,7 +32,7 @@ public static class Program
             var samples = file.Render();
             var path = Path.Combine(folder, file.Path);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, Foundry.WavCodec.Encode16(samples, file.Channels, file.SampleRate));
+            File.WriteAllBytes(path, SoundCatalogue.Encode(file, samples));
             var level = LevelMeter.Measure(samples, file.SampleRate * file.Channels);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{file.Path,-20} {file.SampleRate,5}  {level.Seconds,7:F3}   {level.PeakDecibels,9:F2}   {level.RmsDecibels,8:F2}   {level.ClippedSamples,7}"));

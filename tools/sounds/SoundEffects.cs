@@ -41,7 +41,7 @@ public static class SoundEffects
 
         Effects.LowPass(bus, 7500, 2);
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.8, Mastering.EffectPeakDecibels);
+        return Mastering.Finish(bus, 1.6, Mastering.EffectPeakDecibels);
     }
 
     /// <summary>The warning bump: a soft thud with a springy tone that bends up and wobbles out.</summary>
@@ -69,7 +69,7 @@ public static class SoundEffects
         }
 
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.6, Mastering.EffectPeakDecibels);
+        return Mastering.Finish(bus, 0.6, Mastering.EffectPeakDecibels - 2);
     }
 
     /// <summary>The ball landing on a ring: a short woody knock, quiet in the game (it plays at half volume, often).</summary>
@@ -92,7 +92,7 @@ public static class SoundEffects
         }
 
         Effects.FadeOut(bus, 0.02);
-        return Mastering.Finish(bus, 0.5, Mastering.EffectPeakDecibels);
+        return Mastering.Finish(bus, 0.5, Mastering.HitPeakDecibels);
     }
 
     /// <summary>
@@ -124,7 +124,35 @@ public static class SoundEffects
 
         Effects.LowPass(bus, 6000, 1);
         Effects.FadeOut(bus, 0.03);
-        return Mastering.Finish(bus, 1.4, Mastering.EffectPeakDecibels + 3);
+        return Mastering.Finish(bus, 1.4, Mastering.ImpactPeakDecibels);
+    }
+
+    /// <summary>
+    /// The run chime at C5, a glassy bell layered on each ring break. The game plays it a step of the major pentatonic
+    /// higher for every ring of one press (up to two octaves, pitch 4), so its partials stay under 4 kHz here: at
+    /// the top of the climb they are still under the Nyquist frequency.
+    /// </summary>
+    public static float[] Chime()
+    {
+        var bus = new SampleBuffer((int)(0.5 * SampleRate), SampleRate, loops: false);
+        var root = Pitch.Frequency("C5");
+
+        // A bell's partials: the fundamental, a bright octave that dies fast, and a slightly stretched twelfth.
+        (double Ratio, double Level, double Tau)[] partials = [(1, 1, 0.16), (2, 0.45, 0.07), (3.01, 0.22, 0.04), (4.2, 0.08, 0.025)];
+        for (var i = 0; i < bus.Length; i++)
+        {
+            var t = (double)i / SampleRate;
+            var sum = 0.0;
+            foreach (var (ratio, level, tau) in partials)
+            {
+                sum += level * Math.Sin(2 * Math.PI * root * ratio * t) * Envelope.Percussive(t, 0.0015, tau);
+            }
+
+            bus.Add(i, sum);
+        }
+
+        Effects.FadeOut(bus, 0.05);
+        return Mastering.Finish(bus, 0.4, Mastering.ChimePeakDecibels);
     }
 
     /// <summary>A sad "wah, wah, wah, waah": a chromatic fall from G4 to E4 with a wah on each note and a bass below.</summary>

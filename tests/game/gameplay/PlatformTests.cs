@@ -116,6 +116,33 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void RunChime_ClimbsAPentatonicStepPerRingOfAPress_HoldsTwoOctavesUp_AndStartsOverOnTheNextPress()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(40)));
+        var chime = world.Player.runChimeClip;
+        Assert.NotNull(chime);
+        var breakClip = world.Game.audioSettings!.platformDestructAudioClip;
+
+        world.SmashRings(13);
+        world.Release();
+        world.Host.StepSeconds(1f);
+        var firstPress = Semitones(world, chime);
+        world.SmashRings(2);
+        var both = Semitones(world, chime);
+
+        Assert.Equal([0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24, 24, 24], firstPress.Take(13));
+        Assert.All(firstPress.Skip(13), step => Assert.Equal(24, step));
+        Assert.Equal([0, 2], both.Skip(firstPress.Length).Take(2));
+
+        // Layered on the break, one chime to each break, which keeps its own pitch down the tower.
+        var plays = world.Host.Backend.AudioRecorder.Plays;
+        Assert.Equal(plays.Count(p => p.Clip == breakClip), plays.Count(p => p.Clip == chime));
+    }
+
+    private static int[] Semitones(GameWorld world, AudioClip chime) => world.Host.Backend.AudioRecorder.Plays
+        .Where(p => p.Clip == chime).Select(p => (int)MathF.Round(12 * MathF.Log2(p.Pitch))).ToArray();
+
+    [Fact]
     public void ScalePlatform_SecondBumpDuringTheFirst_BothRunAndTheRingEndsAtItsSize()
     {
         using var world = new GameWorld(levels: Json(ClearRows(30)));

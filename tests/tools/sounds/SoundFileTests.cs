@@ -1,47 +1,68 @@
+using System.Collections.Concurrent;
 using Foundry;
 using Ringfall.Tools.Levels;
 using Ringfall.Tools.Sounds;
 
 namespace Ringfall.Tests.Tools.Sounds;
 
+/// <summary>
+/// The shipped sounds against their tool: what they are, how they sit in the mix, and that they are what the tool
+/// makes. The music is decoded with Debian's oggdec and rendered afresh once per run, shared by the tests.
+/// </summary>
 public sealed class SoundFileTests
 {
     private static readonly string AudioFolder =
         Path.Combine(RepositoryPaths.FindRoot(AppContext.BaseDirectory), SoundCatalogue.Folder);
 
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> s_shipped = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> s_rendered = new(StringComparer.Ordinal);
+
     public static TheoryData<string> Files() => [.. SoundCatalogue.Files.Select(f => f.Path)];
 
-    /// <summary>
-    /// Effects peak low because the game stacks them (breaks every tenth of a second over a landing and the music);
-    /// jingles stand above all of it; the music sits under everything.
-    /// </summary>
+    public static TheoryData<string> Music() => [.. SoundCatalogue.Files.Where(f => f.IsOgg).Select(f => f.Path)];
+
     [Theory]
-    [InlineData("break.wav", 44100, 1, 0.15, 0.4, -7.0)]
-    [InlineData("bounce.wav", 44100, 1, 0.2, 0.6, -7.0)]
-    [InlineData("hit.wav", 44100, 1, 0.05, 0.25, -7.0)]
-    [InlineData("impact.wav", 44100, 1, 0.3, 0.8, -4.0)]
-    [InlineData("gameover.wav", 44100, 1, 0.8, 1.5, -2.0)]
-    [InlineData("win.wav", 44100, 1, 1.2, 2.0, -2.0)]
-    [InlineData("Music/track1.wav", 22050, 2, 20, 40, -13.5)]
-    [InlineData("Music/track2.wav", 22050, 2, 20, 40, -13.5)]
-    public void ShippedSound_DecodesWithItsChannelsAndLength_PeaksWhereMastered_AndNeverClips(string file, int rate, int channels, double minSeconds, double maxSeconds, double peak)
+    [InlineData("break.wav", 44100, 1, 0.15, 0.4, -2.0)]
+    [InlineData("chime.wav", 44100, 1, 0.3, 0.8, -10.0)]
+    [InlineData("bounce.wav", 44100, 1, 0.2, 0.6, -4.0)]
+    [InlineData("hit.wav", 44100, 1, 0.05, 0.25, -1.0)]
+    [InlineData("impact.wav", 44100, 1, 0.3, 0.8, -10.0)]
+    [InlineData("gameover.wav", 44100, 1, 0.8, 1.5, -7.0)]
+    [InlineData("win.wav", 44100, 1, 1.2, 2.0, -7.0)]
+    [InlineData("Music/track1.ogg", 44100, 2, 90, 110, -7.0)]
+    [InlineData("Music/track2.ogg", 44100, 2, 90, 110, -7.0)]
+    [InlineData("Music/track3.ogg", 44100, 2, 90, 110, -7.0)]
+    [InlineData("Music/track4.ogg", 44100, 2, 90, 110, -7.0)]
+    public void ShippedSound_HasItsChannelsRateAndLength_PeaksWhereMastered_AndNeverClips(string file, int rate, int channels, double minSeconds, double maxSeconds, double peak)
     {
-        var clip = Load(file);
+        var clip = Clip(file);
         Assert.Equal(channels, clip.Channels);
         Assert.Equal(rate, clip.Frequency);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        var level = LevelMeter.Measure(clip.ToFloats(), clip.Frequency);
-        Assert.InRange(level.PeakDecibels, peak - 0.25, peak + 0.25);
+
+        // Vorbis moves peaks by up to about a decibel.
+        var level = LevelMeter.Measure(Shipped(file), rate);
+        var tolerance = file.EndsWith(".ogg", StringComparison.Ordinal) ? 1.2 : 0.25;
+        Assert.InRange(level.PeakDecibels, peak - tolerance, peak + tolerance);
         Assert.Equal(0, level.ClippedSamples);
         Assert.True(level.RmsDecibels > -30, $"{file} is nearly silent: RMS {level.RmsDecibels:F1} dBFS");
     }
 
     [Theory]
-    [InlineData("Music/track1.wav")]
-    [InlineData("Music/track2.wav")]
+    [MemberData(nameof(Music))]
+    public void Music_IsStreamedFromItsFile_NotDecodedIntoMemory(string file)
+    {
+        var clip = Clip(file);
+        Assert.True(clip.IsStreamed);
+        Assert.Equal(0, clip.Pcm.Length);
+        Assert.Equal(Shipped(file).Length / 2, clip.SampleFrames);
+    }
+
+    [Theory]
+    [MemberData(nameof(Music))]
     public void Music_IsStereo_TheTwoSidesDiffer_YetEachCarriesTheSong(string file)
     {
-        var (left, right) = Sides(Load(file));
+        var (left, right) = Sides(Shipped(file));
         var difference = new float[left.Length];
         for (var i = 0; i < left.Length; i++)
         {
@@ -55,16 +76,50 @@ public sealed class SoundFileTests
         Assert.True(sideRms > leftRms - 20, $"{file}: left and right differ by only {sideRms:F1} dBFS against {leftRms:F1}");
     }
 
+    /// <summary>
+    /// Every level starts its track from the top, and a level often lasts less than half a minute, so the opening
+    /// carries the track at close to its full level: the mix against the effects holds from the first bar.
+    /// </summary>
     [Theory]
-    [InlineData("win.wav")]
-    [InlineData("gameover.wav")]
-    public void Jingle_StandsAtLeastNineDecibelsOverEitherSong(string jingle)
+    [MemberData(nameof(Music))]
+    public void Music_FirstTenSeconds_SitWithinThreeDecibelsOfTheWholeTrack(string file)
     {
-        var jingleRms = LevelMeter.Measure(Load(jingle).ToFloats(), 1).RmsDecibels;
-        foreach (var song in (string[])["Music/track1.wav", "Music/track2.wav"])
+        var samples = Shipped(file);
+        var opening = LevelMeter.Measure(samples.AsSpan(0, 10 * 2 * Songs.SampleRate), 1).RmsDecibels;
+        var whole = LevelMeter.Measure(samples, 1).RmsDecibels;
+        Assert.True(Math.Abs(opening - whole) <= 3, $"{file} opens at {opening:F1} dBFS against {whole:F1} dBFS over the whole track");
+    }
+
+    /// <summary>
+    /// The mix, as the game plays it (the landing knock at half volume, the death's impact and jingle together):
+    /// the loudest tenth of a second of each sound against each track's average level. The effects of play stand
+    /// about 6 dB over the music, the chime a little under the break it rides on, the win and the death 5 to 9 dB
+    /// over it rather than the 14 dB jolt of a quiet bed under loud jingles.
+    /// </summary>
+    [Theory]
+    [InlineData("break.wav", 1.0, 4.5, 7.5)]
+    [InlineData("bounce.wav", 1.0, 4.5, 7.5)]
+    [InlineData("chime.wav", 1.0, 0.5, 4.5)]
+    [InlineData("hit.wav", 0.5, -1.5, 2.5)]
+    [InlineData("win.wav", 1.0, 4.5, 8.0)]
+    [InlineData("impact.wav+gameover.wav", 1.0, 5.5, 9.0)]
+    public void Mix_EachSoundStandsOverEveryTrack_ByAboutSixDecibels_TheDeathWithoutAJolt(string sounds, double volume, double minOver, double maxOver)
+    {
+        var parts = sounds.Split('+').Select(Shipped).ToArray();
+        var sum = new float[parts.Max(p => p.Length)];
+        foreach (var part in parts)
         {
-            var musicRms = LevelMeter.Measure(Load(song).ToFloats(), 1).RmsDecibels;
-            Assert.True(jingleRms - musicRms >= 9, $"{jingle} is {jingleRms - musicRms:F1} dB over {song}");
+            for (var i = 0; i < part.Length; i++)
+            {
+                sum[i] += part[i] * (float)volume;
+            }
+        }
+
+        var loudest = LoudestTenth(sum, SoundEffects.SampleRate);
+        foreach (var track in SoundCatalogue.Files.Where(f => f.IsOgg))
+        {
+            var over = loudest - LevelMeter.Measure(Shipped(track.Path), 1).RmsDecibels;
+            Assert.True(over >= minOver && over <= maxOver, $"{sounds} stands {over:F1} dB over {track.Path}, not {minOver} to {maxOver} dB");
         }
     }
 
@@ -72,19 +127,36 @@ public sealed class SoundFileTests
     [MemberData(nameof(Files))]
     public void ShippedSound_IsWhatTheToolSynthesises(string file)
     {
-        var entry = SoundCatalogue.Files.Single(f => f.Path == file);
-        var fresh = WavCodec.Decode(file, SoundCatalogue.Encode(entry)).Pcm;
-        var committed = Load(file).Pcm;
-        Assert.Equal(fresh.Length, committed.Length);
-
-        // Within one step of 16 bits: another machine's maths library may round a sample the other way.
-        var worst = 0;
-        for (var i = 0; i < fresh.Length; i++)
+        var fresh = Rendered(file);
+        var shipped = Shipped(file);
+        Assert.Equal(fresh.Length, shipped.Length);
+        if (!file.EndsWith(".ogg", StringComparison.Ordinal))
         {
-            worst = Math.Max(worst, Math.Abs(fresh[i] - committed[i]));
+            // Within one step of 16 bits: another machine's maths library may round a sample the other way.
+            var worst = 0f;
+            for (var i = 0; i < fresh.Length; i++)
+            {
+                worst = Math.Max(worst, Math.Abs(fresh[i] - shipped[i]));
+            }
+
+            Assert.True(worst <= 1.5f / 32768, $"{file} is stale: run dotnet run --project tools/sounds");
+            return;
         }
 
-        Assert.True(worst <= 1, $"{file} is stale: run dotnet run --project tools/sounds");
+        // A lossy file cannot match sample for sample; its level, a tenth of a second at a time, follows the song
+        // within a decibel, which any change of notes, parts or mix breaks.
+        var window = SoundEffects.SampleRate / 10 * 2;
+        var off = 0;
+        var windows = 0;
+        for (var at = 0; at + window <= fresh.Length; at += window)
+        {
+            var expected = LevelMeter.Measure(fresh.AsSpan(at, window), 1).RmsDecibels;
+            var actual = LevelMeter.Measure(shipped.AsSpan(at, window), 1).RmsDecibels;
+            windows++;
+            off += expected > -50 && Math.Abs(expected - actual) > 1 ? 1 : 0;
+        }
+
+        Assert.True(off <= windows / 100, $"{file} is stale in {off} of {windows} tenths of a second: run dotnet run --project tools/sounds");
     }
 
     [Fact]
@@ -98,6 +170,7 @@ public sealed class SoundFileTests
 
     [Theory]
     [InlineData("break.wav")]
+    [InlineData("chime.wav")]
     [InlineData("bounce.wav")]
     [InlineData("hit.wav")]
     [InlineData("gameover.wav")]
@@ -105,17 +178,17 @@ public sealed class SoundFileTests
     [InlineData("impact.wav")]
     public void OneShot_StartsAndEndsAtSilence_SoItNeverClicks(string file)
     {
-        var samples = Load(file).ToFloats();
+        var samples = Shipped(file);
         Assert.True(Math.Abs(samples[0]) < 0.01f && Math.Abs(samples[^1]) < 0.01f, $"{file}: {samples[0]} … {samples[^1]}");
     }
 
+    /// <summary>The device loops the file as it is, so the decoded file's last frame must lead into its first.</summary>
     [Theory]
-    [InlineData("Music/track1.wav")]
-    [InlineData("Music/track2.wav")]
+    [MemberData(nameof(Music))]
     public void Music_JumpAcrossTheLoopSeam_IsAnOrdinaryStep(string file)
     {
         // One side at a time: interleaved, a step would go from left to right.
-        var (samples, _) = Sides(Load(file));
+        var (samples, _) = Sides(Shipped(file));
         var steps = new float[samples.Length - 1];
         for (var i = 0; i < steps.Length; i++)
         {
@@ -125,6 +198,19 @@ public sealed class SoundFileTests
         Array.Sort(steps);
         var seam = Math.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= steps[(int)(steps.Length * 0.999)], $"{file}: the seam jumps by {seam}, more than 99.9% of steps");
+    }
+
+    [Fact]
+    public void Form_SaysEachBarsSectionPlaceAndRound_AndRefusesABarPastTheEnd()
+    {
+        var form = new SongForm(("intro", 2), ("verse", 4), ("chorus", 4), ("verse", 4));
+
+        Assert.Equal(14, form.Bars);
+        Assert.Equal(("intro", 1, 1, 2), form[1]);
+        Assert.Equal(("verse", 0, 1, 4), form[2]);
+        Assert.Equal(("verse", 3, 2, 4), form[13]);
+        Assert.Equal([2, 10], form.Starts("verse"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => form[14]);
     }
 
     [Fact]
@@ -151,12 +237,23 @@ public sealed class SoundFileTests
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
 
-    private static (float[] Left, float[] Right) Sides(AudioClip clip)
+    /// <summary>The level of the loudest 100 ms of <paramref name="samples"/> (mono), in dBFS.</summary>
+    private static double LoudestTenth(float[] samples, int rate)
     {
-        Assert.Equal(2, clip.Channels);
-        var samples = clip.ToFloats();
-        var left = new float[clip.SampleFrames];
-        var right = new float[clip.SampleFrames];
+        var window = rate / 10;
+        var loudest = double.NegativeInfinity;
+        for (var at = 0; at + window <= samples.Length; at += window / 4)
+        {
+            loudest = Math.Max(loudest, LevelMeter.Measure(samples.AsSpan(at, window), 1).RmsDecibels);
+        }
+
+        return loudest;
+    }
+
+    private static (float[] Left, float[] Right) Sides(float[] samples)
+    {
+        var left = new float[samples.Length / 2];
+        var right = new float[samples.Length / 2];
         for (var i = 0; i < left.Length; i++)
         {
             left[i] = samples[2 * i];
@@ -166,5 +263,22 @@ public sealed class SoundFileTests
         return (left, right);
     }
 
-    private static AudioClip Load(string file) => WavCodec.Decode(file, File.ReadAllBytes(Path.Combine(AudioFolder, file)));
+    /// <summary>The file as the game's resources read it.</summary>
+    private static AudioClip Clip(string file)
+    {
+        var clip = new ResourceStore(AudioFolder, new Logger()).LoadAudioClip(Path.ChangeExtension(file, null));
+        Assert.NotNull(clip);
+        return clip;
+    }
+
+    /// <summary>The committed file's samples, interleaved, decoded once per run.</summary>
+    private static float[] Shipped(string file) => s_shipped.GetOrAdd(file, name => new Lazy<float[]>(() =>
+    {
+        var path = Path.Combine(AudioFolder, name);
+        return name.EndsWith(".ogg", StringComparison.Ordinal) ? OggEncoder.Decode(path) : WavCodec.Decode(name, File.ReadAllBytes(path)).ToFloats();
+    })).Value;
+
+    /// <summary>What the tool makes of <paramref name="file"/> now, through the same 16 bits the file went through.</summary>
+    private static float[] Rendered(string file) => s_rendered.GetOrAdd(file, name => new Lazy<float[]>(() =>
+        new AudioClip(name, SoundCatalogue.Files.Single(f => f.Path == name).Render(), 1, 1).ToFloats())).Value;
 }
