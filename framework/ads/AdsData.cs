@@ -52,4 +52,26 @@ public sealed class AdsData
         /// <summary>Lowest score at which the revive offer is made.</summary>
         public int minReviveScore = 10;
     }
+
+    /// <summary>
+    /// Whether <paramref name="link"/> names a page shipped under the game's resources: a relative path of plain names
+    /// (letters, digits, '-', '_', '.'), no step up, no drive, no scheme, so it can only ever point inside them.
+    /// </summary>
+    public static bool IsShippedPage(string link)
+    {
+        if (link.Length == 0 || link.Length > 200)
+        {
+            return false;
+        }
+
+        foreach (var part in link.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == ".." || !part.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

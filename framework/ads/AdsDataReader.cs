@@ -87,7 +87,7 @@ public static class AdsDataReader
             case nameof(AdsData.IOSRewardedVideoID): data.IOSRewardedVideoID = read.Id(name, value, data.IOSRewardedVideoID); break;
             case nameof(AdsData.testMode): data.testMode = read.Bool(name, value, data.testMode); break;
             case nameof(AdsData.enableGDPR): data.enableGDPR = read.Bool(name, value, data.enableGDPR); break;
-            case nameof(AdsData.privacyLink): data.privacyLink = read.Link(name, value, data.privacyLink); break;
+            case nameof(AdsData.privacyLink): data.privacyLink = read.Link(name, value, data.privacyLink, allowShippedPage: true); break;
             case nameof(AdsData.adSizeType): data.adSizeType = read.Enum(name, value, data.adSizeType); break;
             case nameof(AdsData.adPosition): data.adPosition = read.Enum(name, value, data.adPosition); break;
             default: read.Unknown(name); break;
@@ -163,8 +163,12 @@ public static class AdsDataReader
             return current;
         }
 
-        /// <summary>Empty, or an absolute http or https address: nothing else is ever handed to the browser.</summary>
-        public string Link(string path, JsonElement value, string current)
+        /// <summary>
+        /// Empty, or an absolute http or https address: nothing else is ever handed to the browser. Where
+        /// <paramref name="allowShippedPage"/> holds, also a page shipped with the game, named by a plain path under its
+        /// resources (<see cref="AdsData.IsShippedPage"/>).
+        /// </summary>
+        public string Link(string path, JsonElement value, string current, bool allowShippedPage = false)
         {
             if (value.ValueKind == JsonValueKind.String)
             {
@@ -173,9 +177,15 @@ public static class AdsDataReader
                 {
                     return text;
                 }
+
+                if (allowShippedPage && AdsData.IsShippedPage(text))
+                {
+                    return text;
+                }
             }
 
-            Wrong(path, "an http or https address, or empty", value, current.Length == 0 ? "none" : "\"" + current + "\"");
+            var expected = allowShippedPage ? "an http or https address, a plain path to a page under the resources, or empty" : "an http or https address, or empty";
+            Wrong(path, expected, value, current.Length == 0 ? "none" : "\"" + current + "\"");
             return current;
         }
 

@@ -33,8 +33,37 @@ public sealed class GDPRController : Behaviour
         LoadNextScene();
     }
 
+    /// <summary>
+    /// Says where the shipped privacy page is when nothing could open it, given the page's path; the game sets it to
+    /// its words in the player's language. Without it the path alone is shown.
+    /// </summary>
+    public Func<string, string>? describePagePlace;
+
     /// <summary>Opens the privacy policy in the browser; the panel stays.</summary>
-    public void OpenPrivacyLink() => Application.OpenUrl(PrivacyLink);
+    public void OpenPrivacyLink() => OpenPrivacyPage(PrivacyLink, describePagePlace);
+
+    /// <summary>
+    /// Opens <paramref name="link"/>: a web address in the browser, or a page shipped under the game's resources in
+    /// whatever opens such files. When nothing opens the shipped page, a notice says where it is, so the player can
+    /// still read it.
+    /// </summary>
+    public static bool OpenPrivacyPage(string link, Func<string, string>? describePlace)
+    {
+        if (!AdsData.IsShippedPage(link))
+        {
+            return Application.OpenUrl(link);
+        }
+
+        var path = Path.GetFullPath(Path.Combine(Engine.Current.Paths.ResourcesPath, link));
+        if (Application.OpenFile(path))
+        {
+            return true;
+        }
+
+        Log.Info("[GDPRController]: The privacy page could not be opened; it is at " + path);
+        Notices.Show(describePlace?.Invoke(path) ?? path, 10f);
+        return false;
+    }
 
     protected override void OnCreate()
     {

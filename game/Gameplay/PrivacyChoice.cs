@@ -1,17 +1,38 @@
+using System.Globalization;
 using Corvane;
 using Foundry;
 
 /// <summary>
-/// The consent panel opened again from the settings: the same question, the same two equal answers. The new answer
-/// replaces the saved one and counts from the next ad request; leaving with Esc keeps the old one.
+/// The consent panel opened again from the settings: the same question, the same two equal answers, and a line
+/// naming the answer in force. The new answer replaces the saved one and counts from the next ad request; leaving
+/// with Esc keeps the old one.
 /// </summary>
+[RequiredWord([PersonalisedWord, PlainWord, PlaceWord])]
 public sealed class PrivacyChoice : Behaviour
 {
+    public const string PersonalisedWord = "privacy.current_personalised";
+    public const string PlainWord = "privacy.current_plain";
+    public const string PlaceWord = "privacy.notice_at";
+
     public SceneObject? panel;
 
     public AdsData? adsData;
 
-    public void Open() => panel!.SetActive(true);
+    /// <summary>The line naming the answer in force; hidden before any answer.</summary>
+    public MultilanguageSmartText? currentChoice;
+
+    public void Open()
+    {
+        panel!.SetActive(true);
+
+        // Once shown, so the word's text has taken its authored size before it is filled.
+        if (currentChoice != null)
+        {
+            currentChoice.SceneObject.SetActive(Preferences.HasKey(GDPRController.PREFS_NAME));
+            currentChoice.key = GDPRController.GetGDPRState() ? PersonalisedWord : PlainWord;
+            currentChoice.InitWord();
+        }
+    }
 
     public void Close() => panel!.SetActive(false);
 
@@ -23,5 +44,19 @@ public sealed class PrivacyChoice : Behaviour
     }
 
     public void OpenPrivacyLink() =>
-        Application.OpenUrl(string.IsNullOrWhiteSpace(adsData?.privacyLink) ? GDPRController.PRIVACY_LINK : adsData.privacyLink);
+        GDPRController.OpenPrivacyPage(string.IsNullOrWhiteSpace(adsData?.privacyLink) ? GDPRController.PRIVACY_LINK : adsData.privacyLink, DescribePagePlace);
+
+    /// <summary>Where the shipped privacy page is, in the player's words.</summary>
+    public static string DescribePagePlace(string path)
+    {
+        var format = Multilanguage.GetWord(PlaceWord);
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, format, path);
+        }
+        catch (FormatException)
+        {
+            return format + " " + path;
+        }
+    }
 }

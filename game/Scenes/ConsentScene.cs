@@ -38,6 +38,7 @@ public static class ConsentScene
         {
             adsData = AdsDataReader.Load(AdsDataPath),
             gdprPanel = panel,
+            describePagePlace = PrivacyChoice.DescribePagePlace,
         });
         accept.onClick.AddListener(() => controller.SetGDPRState(true));
         decline.onClick.AddListener(() => controller.SetGDPRState(false));

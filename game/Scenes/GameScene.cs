@@ -488,7 +488,10 @@ public static class GameScene
         var host = UiKit.Layer("Privacy choice", canvas);
         host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
         var (panel, accept, decline, link) = ConsentScene.BuildPanel(host);
-        var choice = host.AddComponent(new PrivacyChoice { panel = host, adsData = content.AdsData });
+
+        // The answer in force, just under the card: the card is the first start's question, laid out for its words.
+        var current = UiKit.Label(host.Transform, "Current choice", UiKit.Center, new Vector2(0f, -710f), new Vector2(900f, 80f), 42, PrivacyChoice.PlainWord, bold: true, color: Color.FromBytes(255, 221, 87));
+        var choice = host.AddComponent(new PrivacyChoice { panel = host, adsData = content.AdsData, currentChoice = current.SceneObject.GetComponent<MultilanguageSmartText>() });
         accept.onClick.AddListener(() => choice.Answer(true));
         decline.onClick.AddListener(() => choice.Answer(false));
         link.onClick.AddListener(choice.OpenPrivacyLink);

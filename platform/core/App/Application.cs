@@ -61,6 +61,43 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// Opens a file the game ships (a page of its own, say) in the program the system opens such files with, handed
+    /// over as one file address, never through a shell. False when the file is missing or nothing opened it; an engine
+    /// that opens nothing for real (headless, tests) records the address and reports that nothing opened it.
+    /// </summary>
+    public static bool OpenFile(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!File.Exists(full))
+        {
+            Log.Warning($"[Application] Refused to open '{full}': there is no such file.");
+            return false;
+        }
+
+        var address = new Uri(full).AbsoluteUri;
+        var engine = Engine.Current;
+        engine.OpenedUrls.Add(address);
+        if (!engine.Options.OpenUrlsForReal)
+        {
+            return false;
+        }
+
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(address);
+            using var process = Process.Start(start);
+            return process != null;
+        }
+        catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"[Application] Nothing could be started to open {address}: {exception.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Asks the main loop to end after this frame.</summary>
     public static void Quit() => Engine.Current.RequestQuit();
 }

@@ -41,7 +41,10 @@ public sealed class AdsDataReaderTests
     [InlineData("""{ "bannerType": "admob" }""", """[AdsData]: ads.json, 'bannerType': expected one of AdMob, VideoAds, found "admob"; keeping AdMob.""")]
     [InlineData("""{ "adsFrequensy": { "minReviveScore": -1 } }""", "[AdsData]: ads.json, 'adsFrequensy.minReviveScore': expected a whole number of 0 or more, found -1; keeping 10.")]
     [InlineData("""{ "androidAppID": "" }""", """[AdsData]: ads.json, 'androidAppID': expected a non-empty text, found ""; keeping "ca-app-pub-3940256099942544~3347511713".""")]
-    [InlineData("""{ "privacyLink": "file:///etc/passwd" }""", """[AdsData]: ads.json, 'privacyLink': expected an http or https address, or empty, found "file:///etc/passwd"; keeping none.""")]
+    [InlineData("""{ "privacyLink": "file:///etc/passwd" }""", """[AdsData]: ads.json, 'privacyLink': expected an http or https address, a plain path to a page under the resources, or empty, found "file:///etc/passwd"; keeping none.""")]
+    [InlineData("""{ "privacyLink": "../../etc/passwd" }""", """[AdsData]: ads.json, 'privacyLink': expected an http or https address, a plain path to a page under the resources, or empty, found "../../etc/passwd"; keeping none.""")]
+    [InlineData("""{ "privacyLink": "/etc/passwd" }""", """[AdsData]: ads.json, 'privacyLink': expected an http or https address, a plain path to a page under the resources, or empty, found "/etc/passwd"; keeping none.""")]
+    [InlineData("""{ "privacyLink": "C:\\Windows\\win.ini" }""", """[AdsData]: ads.json, 'privacyLink': expected an http or https address, a plain path to a page under the resources, or empty, found "C:\\Windows\\win.ini"; keeping none.""")]
     [InlineData("""{ "enableGDPR": true, }, """, "[AdsData]: ads.json is not valid JSON (line 1, byte 24); the default ad settings are used.")]
     [InlineData("""[ { "enableGDPR": true } ]""", "[AdsData]: ads.json must hold one object of settings; the default ad settings are used.")]
     public void Read_BadValue_NamesTheFileAndFieldAndKeepsTheSafeDefault(string json, string expected)

@@ -396,6 +396,14 @@ public sealed class DesktopControlsTests
         var privacy = SceneObject.Find("Privacy choice")!;
         Assert.True(privacy.ActiveSelf);
         WaitUntilReady(world, privacy);
+        string CurrentChoice()
+        {
+            var text = GameWorld.Find(privacy, "Current choice").GetComponent<Text>()!;
+            Assert.True(text.SceneObject.ActiveInHierarchy && text.FontSize > 0, $"The answer in force is not drawn: size {text.FontSize}.");
+            return text.Content;
+        }
+
+        Assert.Equal("Your choice now: ads that suit you", CurrentChoice());
 
         Press(world, Key.Escape);
         Assert.False(privacy.ActiveSelf);
@@ -407,6 +415,30 @@ public sealed class DesktopControlsTests
         Assert.False(privacy.ActiveSelf);
         Assert.Equal(0, Preferences.GetInt(GDPRController.PREFS_NAME));
         Assert.False(GDPRController.GetGDPRState());
+        world.Tap(GameWorld.Find(Settings().panel!, "Privacy"));
+        Assert.Equal("Your choice now: ads not personalised", CurrentChoice());
+    }
+
+    /// <summary>
+    /// The privacy link leads to the notice shipped with the game: handed to whatever opens pages, and where nothing
+    /// does (as here, headless), a notice names where the page is.
+    /// </summary>
+    [Fact]
+    public void Settings_PrivacyLink_OpensTheShippedNotice_OrSaysWhereItIs()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Settings().SetState(true);
+        world.Tap(GameWorld.Find(Settings().panel!, "Privacy"));
+        var privacy = SceneObject.Find("Privacy choice")!;
+
+        world.Tap(GameWorld.Find(privacy, "PrivacyLink"));
+
+        var page = Path.Combine(world.Host.Engine.Paths.ResourcesPath, "Privacy", "privacy.html");
+        Assert.True(File.Exists(page));
+        Assert.Contains("<h1>", File.ReadAllText(page), StringComparison.Ordinal);
+        Assert.Equal(new Uri(page).AbsoluteUri, world.Host.Engine.OpenedUrls[^1]);
+        Assert.Equal("The privacy notice is here: " + page, world.Host.Engine.Notice!.Value.Text);
+        Assert.True(privacy.ActiveSelf);
     }
     [Theory]
     [InlineData(true)]
