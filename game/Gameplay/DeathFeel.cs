@@ -3,7 +3,7 @@ using Corvane;
 using Foundry;
 
 /// <summary>
-/// The weight of a death: the world slows almost to a stop for a moment while the pieces burst, the camera shakes
+/// The weight of a death: the world slows to a third for a moment while the pieces burst, the camera shakes
 /// and a thud lands under the jingle, so the player sees what hit them before any panel covers it.
 /// </summary>
 public sealed class DeathFeel : Behaviour
@@ -12,14 +12,17 @@ public sealed class DeathFeel : Behaviour
 
     public AudioClip? impactClip;
 
+    /// <summary>The burst of the ball's shell and its paint, which every player sees, calmer motion or not.</summary>
+    public BallBurst? ballBurst;
+
     /// <summary>Game time runs at this fraction of real time during the slow-down.</summary>
-    public float slowTimeScale = 0.2f;
+    public float slowTimeScale = 0.3f;
 
     /// <summary>Real seconds of the slow-down.</summary>
-    public float slowSeconds = 0.3f;
+    public float slowSeconds = 0.35f;
 
     /// <summary>Real seconds over which game time speeds up to normal again after it.</summary>
-    public float recoverSeconds = 0.25f;
+    public float recoverSeconds = 0.3f;
 
     public float shakeAmplitude = 0.22f;
 
@@ -34,6 +37,7 @@ public sealed class DeathFeel : Behaviour
 
     public void Play()
     {
+        ballBurst?.Play();
         if (impactClip != null)
         {
             AudioController.PlaySound(impactClip, AudioController.AudioType.Sound, 1f);

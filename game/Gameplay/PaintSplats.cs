@@ -64,11 +64,28 @@ public sealed class PaintSplats : Behaviour
         }
     }
 
-    /// <summary>Marks the ring under the ball, in the ball's colour of the moment.</summary>
+    /// <summary>Marks the ring under the ball, in the ball's paint of the moment.</summary>
     public void Place()
     {
+        if (playerController!.isEnabled)
+        {
+            Mark(1f, 0);
+        }
+    }
+
+    /// <summary>
+    /// The splash of a death: a mark <paramref name="size"/> times a landing's on the segment that killed the ball,
+    /// ringed by <paramref name="drops"/> smaller ones thrown about it.
+    /// </summary>
+    public void Splash(float size, int drops)
+    {
+        Mark(size, drops);
+    }
+
+    private void Mark(float size, int drops)
+    {
         var player = playerController!;
-        if (!player.isEnabled || ballVisual == null)
+        if (ballVisual == null)
         {
             return;
         }
@@ -98,19 +115,33 @@ public sealed class PaintSplats : Behaviour
         }
 
         _material!.Color = LevelColorPreset.PaintOf(player.ballColor);
+        Put(ring, surface, new Vector3(ball.X, top + Lift, ball.Z), size);
+
+        // The drops land round the splash by the golden angle, farther and smaller the later they come.
+        for (var d = 0; d < drops; d++)
+        {
+            var angle = (d * 137.5f) * MathUtil.Deg2Rad;
+            var reach = BallModel.Radius * size * (1.3f + (0.35f * d));
+            var at = new Vector3(ball.X + (MathF.Cos(angle) * reach), top + Lift + (0.001f * (d + 1)), ball.Z + (MathF.Sin(angle) * reach));
+            Put(ring, surface, at, size * (0.34f - (0.04f * d)));
+        }
+    }
+
+    private void Put(Platform? ring, Transform surface, Vector3 at, float size)
+    {
         var index = _next;
         _next = (_next + 1) % Capacity;
         ref var splat = ref _splats[index];
         var obj = splat.Object!;
         obj.SetActive(true);
         obj.Transform.SetParent(null, false);
-        obj.Transform.Position = new Vector3(ball.X, top + Lift, ball.Z);
+        obj.Transform.Position = at;
 
         // Turned and sized a little differently each time, by the golden angle, so neighbours never look stamped.
         var turn = index * 137.5f;
-        var size = 0.85f + (0.3f * (((index * 7) % 5) / 4f));
+        var scale = size * (0.85f + (0.3f * (((index * 7) % 5) / 4f)));
         obj.Transform.Rotation = MathUtil.Euler(new Vector3(0f, turn, 0f));
-        obj.Transform.LocalScale = new Vector3(size, 1f, size);
+        obj.Transform.LocalScale = new Vector3(scale, 1f, scale);
         obj.Transform.SetParent(surface, true);
         splat.Ring = ring;
         splat.RingIndex = ring?.platformIndex ?? -1;

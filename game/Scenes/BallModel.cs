@@ -12,7 +12,6 @@ public static class BallModel
     private const float BounceHeight = 0.55f;
 
     private static Mesh? s_sphere;
-    private static Mesh? s_piece;
 
     private static Mesh? s_splat;
 
@@ -20,8 +19,6 @@ public static class BallModel
     public static Mesh Splat => s_splat ??= BuildSplat();
 
     private static Mesh Sphere => s_sphere ??= new MeshBuilder().AddSphere(Radius, 14, 20).Build("Ball");
-
-    private static Mesh Piece => s_piece ??= new MeshBuilder().AddBox(new Vector3(0.12f, 0.12f, 0.12f)).Build("Ball piece");
 
     /// <summary>
     /// The bounce and the smash: the visual hops off its ring and lands again every half second, squashing at the
@@ -128,24 +125,99 @@ public static class BallModel
         return builder.Build("Paint splat");
     }
 
-    /// <summary>The shattered ball: small cubes with bodies, hidden until the ball dies.</summary>
+    /// <summary>The pieces the ball's shell breaks into: the twenty faces of the solid its sphere is built round.</summary>
+    public const int ShardCount = 20;
+
+    /// <summary>How thick the shell is, as a share of the ball's radius.</summary>
+    private const float ShellThickness = 0.28f;
+
+    private static (Mesh Mesh, Vector3 Centre)[]? s_shards;
+
+    /// <summary>
+    /// The shattered ball: curved pieces of its own shell, each with a body, hidden until the ball dies. Together
+    /// they make the whole ball, so the first frame of the burst still reads as the ball.
+    /// </summary>
     public static SceneObject AddPieces(Transform parent)
     {
         var model = new SceneObject("Ball pieces");
         var material = new Material(GameMaterials.BallPiece.Name, GameMaterials.BallPiece.Color) { Shininess = GameMaterials.BallPiece.Shininess };
         model.Transform.SetParent(parent, false);
-        const int Count = 10;
-        for (var i = 0; i < Count; i++)
+        var shards = s_shards ??= BuildShards();
+        for (var i = 0; i < shards.Length; i++)
         {
-            var angle = MathF.Tau * i / Count;
             var piece = new SceneObject($"Piece {i}");
             piece.Transform.SetParent(model.Transform, false);
-            piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.1f, (i % 2 == 0 ? 0.06f : -0.06f), MathF.Sin(angle) * 0.1f);
-            piece.AddComponent(new MeshRenderer { Mesh = Piece, Material = material });
-            piece.AddComponent(new Rigidbody { Mass = 1f });
+            piece.Transform.LocalPosition = shards[i].Centre;
+            piece.AddComponent(new MeshRenderer { Mesh = shards[i].Mesh, Material = material });
+            piece.AddComponent(new Rigidbody { Mass = 2f });
         }
 
         model.SetActive(false);
         return model;
+    }
+
+    /// <summary>
+    /// One piece per face of an icosahedron: the face pushed out onto the sphere (split in four so it curves), an
+    /// inner face a shell's thickness in, and the broken edges between them. Each piece stands on its own middle, so
+    /// it tumbles about itself.
+    /// </summary>
+    private static (Mesh, Vector3)[] BuildShards()
+    {
+        var phi = (1f + MathF.Sqrt(5f)) * 0.5f;
+        Vector3[] corners =
+        [
+            new(-1, phi, 0), new(1, phi, 0), new(-1, -phi, 0), new(1, -phi, 0), new(0, -1, phi), new(0, 1, phi),
+            new(0, -1, -phi), new(0, 1, -phi), new(phi, 0, -1), new(phi, 0, 1), new(-phi, 0, -1), new(-phi, 0, 1),
+        ];
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var outer = Radius;
+        var inner = Radius * (1f - ShellThickness);
+        var result = new (Mesh, Vector3)[ShardCount];
+        for (var f = 0; f < ShardCount; f++)
+        {
+            var a = Vector3.Normalize(corners[faces[f * 3]]);
+            var b = Vector3.Normalize(corners[faces[(f * 3) + 1]]);
+            var c = Vector3.Normalize(corners[faces[(f * 3) + 2]]);
+            var (ab, bc, ca) = (Vector3.Normalize(a + b), Vector3.Normalize(b + c), Vector3.Normalize(c + a));
+            var centre = Vector3.Normalize(a + b + c) * ((outer + inner) * 0.5f);
+            var builder = new MeshBuilder();
+            void Face(Vector3 p, Vector3 q, Vector3 r, Vector3 outward)
+            {
+                var (pp, qq, rr) = (p - centre, q - centre, r - centre);
+                var normal = Vector3.Cross(qq - pp, rr - pp);
+                if (Vector3.Dot(normal, outward) < 0f)
+                {
+                    (qq, rr) = (rr, qq);
+                    normal = -normal;
+                }
+
+                builder.AddTriangle(pp, qq, rr, Vector3.Normalize(normal));
+            }
+
+            (Vector3, Vector3, Vector3)[] parts = [(a, ab, ca), (ab, b, bc), (ca, bc, c), (ab, bc, ca)];
+            foreach (var (p, q, r) in parts)
+            {
+                var middle = Vector3.Normalize(p + q + r);
+                Face(p * outer, q * outer, r * outer, middle);
+                Face(p * inner, q * inner, r * inner, -middle);
+            }
+
+            // The broken edges, two strips per side of the face, facing away from the piece's middle.
+            (Vector3, Vector3)[] rims = [(a, ab), (ab, b), (b, bc), (bc, c), (c, ca), (ca, a)];
+            foreach (var (p, q) in rims)
+            {
+                var outward = ((p + q) * 0.5f * outer) - centre;
+                Face(p * outer, q * outer, q * inner, outward);
+                Face(p * outer, q * inner, p * inner, outward);
+            }
+
+            result[f] = (builder.Build($"Ball shard {f}"), centre);
+        }
+
+        return result;
     }
 }

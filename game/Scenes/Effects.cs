@@ -26,37 +26,32 @@ public static class Effects
         root.AddComponent<ParticleDisabler>();
     });
 
-    /// <summary>Confetti in front of the camera when a level is won.</summary>
+    /// <summary>
+    /// The win's effect in front of the camera: a burst of gold glitter, and the paper confetti that its start sends
+    /// flying. The glitter is the system the game plays.
+    /// </summary>
     public static ParticleSystem AddConfetti(SceneObject parent)
     {
-        ParticleSystem Layer(SceneObject host, Color color) => host.AddComponent(new ParticleSystem
-        {
-            Burst = 45,
-            Duration = 0.2f,
-            LifetimeMin = 1.2f,
-            LifetimeMax = 2f,
-            SpeedMin = 2f,
-            SpeedMax = 4.5f,
-            Shape = ParticleShape.Cone,
-            ConeAngle = 50f,
-            StartSize = 0.09f,
-            EndSize = 0.06f,
-            StartColor = color,
-            EndColor = color with { a = 0f },
-            GravityScale = 0.55f,
-            MaxParticles = 64,
-        });
-
         var root = new SceneObject("Confetti");
         root.Transform.SetParent(parent.Transform, false);
-        var system = Layer(root, Color.FromBytes(255, 221, 87));
-        foreach (var color in new[] { Color.FromBytes(92, 225, 230), Color.FromBytes(255, 105, 180) })
+        var glitter = root.AddComponent(new ParticleSystem
         {
-            var child = new SceneObject("Confetti layer");
-            child.Transform.SetParent(root.Transform, false);
-            Layer(child, color);
-        }
-
-        return system;
+            Burst = 36,
+            Duration = 0.2f,
+            LifetimeMin = 1.3f,
+            LifetimeMax = 2f,
+            SpeedMin = 1f,
+            SpeedMax = 3f,
+            Shape = ParticleShape.Cone,
+            ConeAngle = 60f,
+            StartSize = 0.07f,
+            EndSize = 0f,
+            StartColor = Color.FromBytes(255, 236, 170),
+            EndColor = Color.FromBytes(255, 200, 80, 0),
+            GravityScale = 0.15f,
+            MaxParticles = 48,
+        });
+        root.AddComponent(new PaperConfetti { trigger = glitter });
+        return glitter;
     }
 }

@@ -147,7 +147,8 @@ public static class GameScene
         });
 
         // On the camera, which stays active when the ball is hidden at its death.
-        playerController.deathFeel = cameraObject.AddComponent(new DeathFeel { cameraFollow = cameraFollow, impactClip = content.ImpactClip });
+        var burst = player.AddComponent(new BallBurst { playerController = playerController, paintSplats = splats });
+        playerController.deathFeel = cameraObject.AddComponent(new DeathFeel { cameraFollow = cameraFollow, impactClip = content.ImpactClip, ballBurst = burst });
 
         var ui = BuildHud(hud.Transform, playerController, gameController);
         ui.hudGroup = hud.AddComponent<UiGroup>();

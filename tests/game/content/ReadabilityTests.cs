@@ -173,6 +173,14 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
             }
         }
 
+        foreach (var paper in new PaperConfetti().colors)
+        {
+            foreach (var n in AllNormals())
+            {
+                Check($"paper {paper}", LightModel.Shade(paper, new Material("paper", paper), n, ToEye, lighting, withHighlight: false));
+            }
+        }
+
         foreach (var (name, preset) in presets)
         {
             foreach (var tint in Tints(preset, ringCounts).Distinct())

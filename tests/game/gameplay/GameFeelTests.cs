@@ -10,7 +10,7 @@ public sealed class GameFeelTests
     private static PaintSplats Splats(GameWorld world) => world.Player.GetComponent<PaintSplats>()!;
 
     [Fact]
-    public void Landing_LeavesAMarkOfTheBallsColourOnTheRingUnderIt_AndTheMarkGoesWithTheRing()
+    public void Landing_LeavesAMarkOfTheBallsPaintOnTheRingUnderIt_AndTheMarkGoesWithTheRing()
     {
         using var world = new GameWorld(levels: Json(ClearRows(12)));
         var splats = Splats(world);
@@ -26,7 +26,7 @@ public sealed class GameFeelTests
             Assert.Same(ring, splats.RingOf(i));
             Assert.True(mark.ActiveInHierarchy);
             Assert.InRange(mark.Transform.Position.Y - top, 0f, 0.02f);
-            Assert.Equal(world.Player.ballColor, mark.GetComponent<MeshRenderer>()!.Material!.Color);
+            Assert.Equal(LevelColorPreset.PaintOf(world.Player.ballColor), mark.GetComponent<MeshRenderer>()!.Material!.Color);
             Assert.Contains(ring.platformParts, part => part == mark.Transform.Parent);
         }
 
@@ -42,6 +42,57 @@ public sealed class GameFeelTests
         Assert.False(splats.SplatObject(0).ActiveInHierarchy);
         Assert.False(splats.SplatObject(1).ActiveInHierarchy);
         Assert.All(Enumerable.Range(0, PaintSplats.Capacity), i => Assert.NotSame(ring, splats.RingOf(i)));
+    }
+
+    [Fact]
+    public void Death_SplashesABigMarkOfPaintOnTheObstacleThatKilled_RingedByDrops()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        var splats = Splats(world);
+        var ring = world.Tower.NextPlatform!;
+        world.SetObstacles(ring, world.SegmentsUnderBall(ring, ahead: 1));
+        var before = splats.ActiveCount;
+        world.Press();
+        world.Host.Step();
+        Assert.False(world.Player.isEnabled);
+
+        var burst = world.Player.GetComponent<BallBurst>()!;
+        var marks = Enumerable.Range(0, PaintSplats.Capacity).Select(splats.SplatObject).Where(o => o.ActiveSelf && o.Transform.LocalScale.X >= burst.splashSize * 0.8f).ToList();
+        Assert.Single(marks);
+        var splash = marks[0];
+        Assert.Equal("Obstacle", splash.Transform.Parent!.SceneObject.Tag);
+        Assert.Contains(ring.platformParts, part => part == splash.Transform.Parent);
+        Assert.Equal(LevelColorPreset.PaintOf(world.Player.ballColor), splash.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal(before + 1 + burst.splashDrops, splats.ActiveCount);
+    }
+
+    [Fact]
+    public void Win_ThrowsPaperSlipsThatRiseTumbleAndDriftDown_ThenFoldAway()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(3)));
+        var paper = world.Game.winParticle!.GetComponent<PaperConfetti>()!;
+        Assert.Equal(0, paper.Flying);
+
+        world.SmashRings(3);
+        world.Host.StepSeconds(0.5f);
+        Assert.Equal(paper.count, paper.Flying);
+        var slips = Enumerable.Range(0, paper.count).Select(paper.SlipObject).ToList();
+        Assert.All(slips, s => Assert.True(s.GetComponent<MeshRenderer>()!.Material!.Lit));
+        var (heights, turns) = (slips.Select(s => s.Transform.Position.Y).ToList(), slips.Select(s => s.Transform.Rotation).ToList());
+
+        world.Host.StepSeconds(0.15f);
+        var turned = slips.Select((s, i) => MathF.Abs(System.Numerics.Quaternion.Dot(s.Transform.Rotation, turns[i]))).Count(d => d < 0.995f);
+        Assert.True(turned > paper.count * 0.9f, $"Only {turned} of {paper.count} slips turned.");
+
+        // Later they are all on their way down, slowly, as paper does.
+        world.Host.StepSeconds(0.9f);
+        var falls = slips.Select(s => s.Transform.Position.Y).ToList();
+        world.Host.StepSeconds(0.2f);
+        var speeds = slips.Select((s, i) => (falls[i] - s.Transform.Position.Y) / 0.2f).ToList();
+        Assert.All(speeds, v => Assert.InRange(v, 0.1f, 3f));
+
+        world.Host.StepSeconds(paper.lifetime);
+        Assert.Equal(0, paper.Flying);
     }
 
     [Fact]

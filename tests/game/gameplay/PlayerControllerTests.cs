@@ -72,11 +72,12 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void Death_TheTenPiecesBurstApartFromTheBall_AndAgainAfterARevive()
+    public void Death_TheShellsTwentyPiecesBurstApartFromTheBall_InItsColour_AndAgainAfterARevive()
     {
         using var world = new GameWorld(levels: Json(ClearRows(30)));
         var player = world.Player;
-        Assert.Equal(10, player.destructBodies.Length);
+        Assert.Equal(BallModel.ShardCount, player.destructBodies.Length);
+        Assert.All(player.destructBodies, b => Assert.Equal(player.ballColor, b.GetComponent<MeshRenderer>()!.Material!.Color));
 
         for (var death = 1; death <= 2; death++)
         {
