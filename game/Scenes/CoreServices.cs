@@ -3,7 +3,7 @@ using Foundry;
 
 /// <summary>
 /// The services every scene's screens need, created once by whichever scene opens first and kept across loads:
-/// the tween engine's host, the language manager, the words of the desktop's share notice and the house ads.
+/// the tween engine's host, the language manager, the words of the desktop's share and screenshot notes, and the house ads.
 /// </summary>
 public static class CoreServices
 {
@@ -27,5 +27,6 @@ public static class CoreServices
         services.AddComponent(new Multilanguage { multilanguageSettings = MultilanguageSettings.Load(LanguageSettingsPath) });
         services.AddComponent<ShareNoticeWords>();
         services.AddComponent<HouseAds>();
+        services.AddComponent<ScreenshotNote>();
     }
 }

@@ -159,6 +159,7 @@ public static class GameScene
         var settings = BuildSettings(canvas);
         canvasObject.AddComponent(new PlayOptionsLook { canvases = { canvasObject.GetComponent<Canvas>()! } });
         zone.SceneObject.AddComponent(new MouseDownZone { playerController = playerController, settingsWindow = settings });
+        PauseOverlayBuilder.Build(canvas);
 
         new SceneObject("Initialiser").AddComponent(new Initialiser { m_InitObjects = [content.LevelDatabase, content.ProjectData] });
     }

@@ -67,6 +67,7 @@ public sealed class RealKeyboard
         Key.Down => "Down",
         Key.Left => "Left",
         Key.Right => "Right",
+        Key.F12 => "F12",
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key on the keyboard."),
     };
 

@@ -132,6 +132,12 @@ public sealed class Engine : IDisposable
 
     public void ShowNotice(string text, float seconds) => Notice = (text, TimeState.RealTime + seconds);
 
+    /// <summary>A screenshot the player asked for (F12) was written, or failed: its full path and whether it was saved.</summary>
+    public event Action<string, bool>? PlayerScreenshotTaken;
+
+    /// <summary>Tells the game about a screenshot the player asked for; the window backend calls it once the file is written.</summary>
+    public void ReportPlayerScreenshot(string path, bool saved) => PlayerScreenshotTaken?.Invoke(path, saved);
+
     /// <summary>What the desktop says after a share put its text on the clipboard; the game gives it in the player's language.</summary>
     public string ShareCopiedNotice { get; set; } = "Copied to the clipboard: ready to paste and share.";
 

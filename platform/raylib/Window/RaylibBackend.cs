@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibInput _input = new();
     private FrameClock _clock = new();
     private readonly Queue<string> _screenshotRequests = new();
+    private readonly HashSet<string> _playerShots = new();
     private Engine? _engine;
     private GpuResources? _gpu;
     private BuiltInShaderStandIn? _standIn;
@@ -151,7 +152,9 @@ public sealed class RaylibBackend : IBackend
 
         if (input.WentDown(Key.F12))
         {
-            SaveScreenshot(Path.Combine(ScreenshotFolder(), string.Create(CultureInfo.InvariantCulture, $"{_engine!.Options.GameFolder}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+            var shot = Path.GetFullPath(Path.Combine(ScreenshotFolder(), string.Create(CultureInfo.InvariantCulture, $"{_engine!.Options.GameFolder}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
+            _playerShots.Add(shot);
+            SaveScreenshot(shot);
         }
 
         _screenSize = RaylibInput.ScreenSize();
@@ -267,5 +270,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         ScreenshotSaved?.Invoke(path, failure == null);
+        if (_playerShots.Remove(path))
+        {
+            _engine?.ReportPlayerScreenshot(path, failure == null);
+        }
     }
 }
