@@ -15,6 +15,7 @@ public sealed class TextWindowTests
     [
         ("English", "Jouer\u00A0! Niveau\u202F12", false),
         ("Arabic", "المستوى 17 بيت", true),
+        ("Hebrew", "שלב 12 Esc ₪20", false),
         ("Hindi", "क्ष त्र स्तर खेलें", false),
         ("Thai", "เล่นอีกครั้ง น้ำ", true),
         ("Japanese", "長押しでスマッシュ", false),
