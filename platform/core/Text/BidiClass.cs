@@ -27,11 +27,3 @@ internal enum BidiClass : byte
     FSI,
     PDI,
 }
-
-/// <summary>How a paragraph's base direction is chosen: from its first strong letter, or given by the layout.</summary>
-public enum TextDirection : byte
-{
-    Auto,
-    LeftToRight,
-    RightToLeft,
-}
