@@ -149,9 +149,9 @@ public sealed class EndToEndTests
                 levelOneScore = view.Score;
                 Assert.Equal(0, view.RingsLeft);
 
-                // The beat between the last ring and the panel: the ball down on the finish platform, the confetti
-                // bursting in front of the scene.
-                session.WaitFrames(12);
+                // The beat between the last ring and the panel: the ball down on the finish platform, the paper
+                // confetti up across the scene.
+                session.WaitFrames(30);
                 Shot("03b-level1-finish");
                 Assert.False(session.Invoke((_, _) => Game.uiController!.winPanel!.ActiveInHierarchy), "The win panel covered the finish at once.");
                 WaitUntil(() => Game.uiController!.winPanel!.ActiveInHierarchy, "the win panel");
