@@ -36,9 +36,6 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>How many sources now hold a music stream (for tests).</summary>
-    public int StreamVoiceCount => _voices.Values.Count(v => v is StreamVoice);
-
     /// <summary>Opens the default device; false (reported once) when there is none, and the game goes on silent.</summary>
     public bool Open(Engine engine)
     {
