@@ -322,13 +322,19 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>
     /// Semitones over the chime's own note for the first, second, … ring of a press: the major pentatonic, whose
-    /// steps all agree with each other, up two octaves, where a long run then stays.
+    /// steps all agree with each other, up two octaves. A longer run trills between the top two steps, which a
+    /// combo's dozens of rings a second make a shimmer of, where one repeated note would buzz.
     /// </summary>
     public static readonly int[] RunChimeSteps = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24];
 
     /// <summary>The chime's pitch for the <paramref name="ringInPress"/>th ring broken in one press (from 1).</summary>
-    public static float RunChimePitch(int ringInPress) =>
-        MathF.Pow(2f, RunChimeSteps[Math.Clamp(ringInPress - 1, 0, RunChimeSteps.Length - 1)] / 12f);
+    public static float RunChimePitch(int ringInPress)
+    {
+        var top = RunChimeSteps.Length - 1;
+        var index = Math.Max(ringInPress - 1, 0);
+        var step = index <= top ? RunChimeSteps[index] : RunChimeSteps[(index - top) % 2 == 0 ? top : top - 1];
+        return MathF.Pow(2f, step / 12f);
+    }
 
     /// <summary>
     /// Landings play at a small spread of pitches in turn, so a run of bounces does not hammer one identical knock;

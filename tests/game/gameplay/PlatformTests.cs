@@ -116,7 +116,7 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void RunChime_ClimbsAPentatonicStepPerRingOfAPress_HoldsTwoOctavesUp_AndStartsOverOnTheNextPress()
+    public void RunChime_ClimbsAPentatonicStepPerRingOfAPress_TrillsTwoOctavesUp_AndStartsOverOnTheNextPress()
     {
         using var world = new GameWorld(levels: Json(ClearRows(40)));
         var chime = world.Player.runChimeClip;
@@ -130,8 +130,8 @@ public sealed class PlatformTests
         world.SmashRings(2);
         var both = Semitones(world, chime);
 
-        Assert.Equal([0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24, 24, 24], firstPress.Take(13));
-        Assert.All(firstPress.Skip(13), step => Assert.Equal(24, step));
+        Assert.Equal([0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24, 21, 24], firstPress.Take(13));
+        Assert.All(firstPress.Skip(11), step => Assert.Contains(step, (int[])[21, 24]));
         Assert.Equal([0, 2], both.Skip(firstPress.Length).Take(2));
 
         // Layered on the break, one chime to each break, which keeps its own pitch down the tower.
