@@ -254,6 +254,28 @@ public sealed class TextShapingTests : IDisposable
     }
 
     [Fact]
+    public void Layout_ParagraphBalancedAgainAsItsBoxAnimates_AllocatesNothing()
+    {
+        // A panel popping in changes its box every frame: the wrapped paragraph is laid out again each time.
+        var shaped = Shape("Hold the button to smash down through the rings, let go before the dark ones", "English");
+        var natural = shaped.Layout(float.PositiveInfinity)[0].Width;
+        for (var warm = 0; warm < 3; warm++)
+        {
+            _ = shaped.Layout(natural * 0.4f).Count + shaped.Layout(natural * 0.6f).Count;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var lines = 0;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            lines += shaped.Layout(natural * (0.4f + (frame * 0.01f))).Count;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(lines >= 40);
+    }
+
+    [Fact]
     public void Measure_UnchangedText_AllocatesNothing()
     {
         var fonts = new[] { LanguageFont("English"), LanguageFont("Arabic"), LanguageFont("Japanese") };

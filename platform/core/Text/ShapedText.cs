@@ -12,6 +12,11 @@ internal sealed class ShapedText
     private readonly List<int> _visual = new(16);
     private float _layoutWidth = float.NaN;
 
+    // Scratch of the balanced breaking, kept so a text laid out again while its box animates allocates nothing.
+    private readonly List<int> _starts = new(16);
+    private float[] _cost = [];
+    private int[] _next = [];
+
     public ShapedText(string text, FontFace[] faces, ShapedGlyph[] glyphs, ShapedRun[] runs, (int Start, int End, int FirstRun, int RunCount)[] paragraphs, float[] prefix)
     {
         Text = text;
@@ -119,7 +124,9 @@ internal sealed class ShapedText
     private bool AddBalancedLines((int Start, int End, int FirstRun, int RunCount) paragraph, float width, int count)
     {
         var text = Text.AsSpan();
-        var starts = new List<int> { paragraph.Start };
+        var starts = _starts;
+        starts.Clear();
+        starts.Add(paragraph.Start);
         for (var i = paragraph.Start + 1; i < paragraph.End; i++)
         {
             if (LineBreaks.CanBreakBefore(text, i))
@@ -138,21 +145,27 @@ internal sealed class ShapedText
         }
 
         // cost[k, j]: the least cost of setting the text from starts[j] to the end in k + 1 lines; next[k, j] the
-        // start of the line after the first of them.
+        // start of the line after the first of them. Both are kept flat, row k at k * positions.
         var limit = width * 1.0001f;
-        var cost = new float[count, positions];
-        var next = new int[count, positions];
+        if (_cost.Length < count * positions)
+        {
+            _cost = new float[count * positions * 2];
+            _next = new int[count * positions * 2];
+        }
+
+        var cost = _cost;
+        var next = _next;
         for (var j = 0; j < positions; j++)
         {
             var rest = Width(starts[j], TrimEnd(text, starts[j], paragraph.End));
-            cost[0, j] = rest <= limit ? (width - rest) * (width - rest) : float.PositiveInfinity;
+            cost[j] = rest <= limit ? (width - rest) * (width - rest) : float.PositiveInfinity;
         }
 
         for (var k = 1; k < count; k++)
         {
             for (var j = 0; j < positions; j++)
             {
-                cost[k, j] = float.PositiveInfinity;
+                cost[(k * positions) + j] = float.PositiveInfinity;
                 for (var after = j + 1; after < positions; after++)
                 {
                     var line = Width(starts[j], TrimEnd(text, starts[j], starts[after]));
@@ -161,17 +174,17 @@ internal sealed class ShapedText
                         break;
                     }
 
-                    var total = ((width - line) * (width - line)) + cost[k - 1, after];
-                    if (total < cost[k, j])
+                    var total = ((width - line) * (width - line)) + cost[((k - 1) * positions) + after];
+                    if (total < cost[(k * positions) + j])
                     {
-                        cost[k, j] = total;
-                        next[k, j] = after;
+                        cost[(k * positions) + j] = total;
+                        next[(k * positions) + j] = after;
                     }
                 }
             }
         }
 
-        if (float.IsPositiveInfinity(cost[count - 1, 0]))
+        if (float.IsPositiveInfinity(cost[(count - 1) * positions]))
         {
             return false;
         }
@@ -179,7 +192,7 @@ internal sealed class ShapedText
         var position = 0;
         for (var k = count - 1; k > 0; k--)
         {
-            var after = next[k, position];
+            var after = next[(k * positions) + position];
             AddLine(paragraph, starts[position], TrimEnd(text, starts[position], starts[after]));
             position = after;
         }
