@@ -23,6 +23,12 @@ public sealed partial class AudioController : Behaviour
 
     public static AudioController? instance;
 
+    public const string MusicLevelPreference = "audio.musicLevel";
+    public const string SoundLevelPreference = "audio.soundLevel";
+
+    private float _musicLevel = 1f;
+    private float _soundLevel = 1f;
+
     public AudioSettings? audioSettings;
 
     /// <summary>The general pool; it grows by one whenever every source is busy and never shrinks.</summary>
@@ -273,7 +279,7 @@ public sealed partial class AudioController : Behaviour
         }
 
         GameSettingsPrefs.Set(MusicSetting, volume);
-        Live.SetVolumeForAudioType(volume, AudioType.Music);
+        Live.SetVolumeForAudioType(volume * Live._musicLevel, AudioType.Music);
     }
 
     /// <summary>Stores the sound volume and applies it to every sound source at once.</summary>
@@ -285,7 +291,7 @@ public sealed partial class AudioController : Behaviour
         }
 
         GameSettingsPrefs.Set(SoundSetting, volume);
-        Live.SetVolumeForAudioType(volume, AudioType.Sound);
+        Live.SetVolumeForAudioType(volume * Live._soundLevel, AudioType.Sound);
     }
 
     private static bool AcceptVolume(float volume, string setting)
@@ -301,6 +307,45 @@ public sealed partial class AudioController : Behaviour
 
     public static float GetMusicVolume() => GameSettingsPrefs.Get<float>(MusicSetting);
 
+    /// <summary>
+    /// The player's level for music or sound, 0 to 1, under the on/off volume the switches set: a slider turns it
+    /// down without touching the switch, and the switch turns it off and on again without losing it. Kept as whole
+    /// percents under <see cref="MusicLevelPreference"/> and <see cref="SoundLevelPreference"/>.
+    /// </summary>
+    public static float GetLevel(AudioType type) => type == AudioType.Music ? Live._musicLevel : Live._soundLevel;
+
+    /// <summary>Sets and keeps the level of <paramref name="type"/> (clamped to 0…1) and applies it to its sources at once.</summary>
+    public static void SetLevel(AudioType type, float level)
+    {
+        var controller = Live;
+        level = float.IsFinite(level) ? MathUtil.Clamp01(level) : 1f;
+        var percent = (int)MathF.Round(level * 100f);
+        level = percent / 100f;
+        if (type == AudioType.Music)
+        {
+            controller._musicLevel = level;
+            Preferences.SetInt(MusicLevelPreference, percent);
+            controller.SetVolumeForAudioType(GetMusicVolume() * level, AudioType.Music);
+        }
+        else
+        {
+            controller._soundLevel = level;
+            Preferences.SetInt(SoundLevelPreference, percent);
+            controller.SetVolumeForAudioType(GetSoundVolume() * level, AudioType.Sound);
+        }
+    }
+
+    private static float ReadLevel(string key)
+    {
+        var percent = Preferences.GetInt(key, 100);
+        if (percent is < 0 or > 100)
+        {
+            Log.Warning($"[AudioController]: The saved level {key} = {percent} is not a percent from 0 to 100; it counts as {Math.Clamp(percent, 0, 100)}.");
+        }
+
+        return Math.Clamp(percent, 0, 100) / 100f;
+    }
+
     public static float GetSoundVolume() => GameSettingsPrefs.Get<float>(SoundSetting);
 
     public static bool IsVibrationEnabled() => GameSettingsPrefs.Get<bool>(VibrationSetting);
@@ -312,11 +357,11 @@ public sealed partial class AudioController : Behaviour
         switch (type)
         {
             case AudioType.Music:
-                source.Volume = GameSettingsPrefs.Get<float>(MusicSetting);
+                source.Volume = GameSettingsPrefs.Get<float>(MusicSetting) * (instance?._musicLevel ?? 1f);
                 source.Loop = true;
                 break;
             case AudioType.Sound:
-                source.Volume = GameSettingsPrefs.Get<float>(SoundSetting);
+                source.Volume = GameSettingsPrefs.Get<float>(SoundSetting) * (instance?._soundLevel ?? 1f);
                 source.Loop = false;
                 break;
             default:
@@ -409,6 +454,8 @@ public sealed partial class AudioController : Behaviour
     protected override void OnCreate()
     {
         instance = this;
+        _musicLevel = ReadLevel(MusicLevelPreference);
+        _soundLevel = ReadLevel(SoundLevelPreference);
         if (audioSettings == null)
         {
             Log.Error("[AudioController]: Audio Settings is NULL!");

@@ -3,8 +3,8 @@ using Corvane;
 using Foundry;
 
 /// <summary>
-/// The end of the tower: after its last level, instead of the level-won panel, a moment that says it is conquered,
-/// with the run's totals. Its button goes on as the win panel's does, and the next attempt wraps to the first level.
+/// The end of the tower: after its last level, over the level-won panel, a moment that says it is conquered, with
+/// the run's totals. Its button goes on as the win panel's does, and the next attempt wraps to the first level.
 /// </summary>
 public sealed class FinalePanel : Behaviour
 {

@@ -58,7 +58,7 @@ public sealed class UIController : Behaviour
     /// <summary>Fades the whole in-play display; hidden while a result panel is up, so none of it pokes out over it.</summary>
     public UiGroup? hudGroup;
 
-    /// <summary>Shown instead of the win panel after the tower's last level.</summary>
+    /// <summary>Shown over the win panel after the tower's last level.</summary>
     public FinalePanel? finalePanel;
 
     private const string LevelWord = "game.level";
@@ -231,18 +231,18 @@ public sealed class UIController : Behaviour
         yield return new WaitForRealSeconds(winBeat);
         _panelBeat = null;
         SetHudShown(false);
-        if (finalePanel != null && GameController.instance is { } game && FinalePanel.IsLastLevel(game))
-        {
-            finalePanel.Show(game);
-            yield break;
-        }
-
         winPanel!.SetActive(true);
         levelText!.Content = LevelCaption(GameController.CurrentLevelIndex + 1);
         if (winScoreText != null)
         {
             winScoreText.SetNumber(0);
             StartRoutine(FillTextSmooth(winScoreText, GameController.Score, 0.8f));
+        }
+
+        // After the tower's last level the finale comes over the won level's panel, before the wrap to the first.
+        if (finalePanel != null && GameController.instance is { } game && FinalePanel.IsLastLevel(game))
+        {
+            finalePanel.Show(game);
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foundry;
 
-/// <summary>The finale's panel, laid out like the level-won panel it replaces after the last level.</summary>
+/// <summary>The finale's panel, laid out like the level-won panel it comes over after the last level.</summary>
 public static class FinalePanelBuilder
 {
     private static readonly Color PanelColor = new(0.08f, 0.08f, 0.14f, 0.92f);

@@ -364,7 +364,7 @@ public static class GameScene
         var panel = UiKit.Backdrop(root.Transform, "Panel", new Color(0f, 0f, 0f, 0.45f), blocks: false).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
         var rows = Haptics.CanVibrate ? 8 : 7;
-        var cardHeight = 250f + (rows * 170f);
+        var cardHeight = 250f + (rows * 170f) + (2 * VolumeSliderRow.Height);
         var top = cardHeight * 0.5f;
         UiKit.Card(body.Transform, "Card", Vector2.Zero, new Vector2(860f, cardHeight), WindowColor);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, top - 100f), new Vector2(760f, 110f), 76, "settings.title", bold: true);
@@ -397,10 +397,14 @@ public static class GameScene
         var musicIcon = Switch("Music", "settings.music", Icons.MusicOn, static () => AudioController.GetMusicVolume() == 1f, out var musicButton);
         var music = panel.AddComponent(new MusicToggleButton { graphic = musicIcon, musicOnIcon = Icons.MusicOn, musicOffIcon = Icons.MusicOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.45f) });
         musicButton.onClick.AddListener(music.SwitchState);
+        VolumeSliderRow.Build(body.Transform, "Music volume", y + 55f, AudioController.AudioType.Music);
+        y -= VolumeSliderRow.Height;
 
         var soundIcon = Switch("Sound", "settings.sound", Icons.SoundOn, static () => AudioController.GetSoundVolume() == 1f, out var soundButton);
         var sound = panel.AddComponent(new SoundToggleButton { graphic = soundIcon, audioOnIcon = Icons.SoundOn, audioOffIcon = Icons.SoundOff, activeColor = Color.White, disableColor = new Color(1f, 1f, 1f, 0.45f) });
         soundButton.onClick.AddListener(sound.SwitchState);
+        VolumeSliderRow.Build(body.Transform, "Sound volume", y + 55f, AudioController.AudioType.Sound);
+        y -= VolumeSliderRow.Height;
 
         // A machine without a motor gets no switch for one.
         if (Haptics.CanVibrate)

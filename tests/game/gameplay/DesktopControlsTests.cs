@@ -132,8 +132,12 @@ public sealed class DesktopControlsTests
         Press(world, Key.Tab);
         Assert.Equal("Music", ui.Focused!.SceneObject.Name);
         Assert.NotNull(ui.FocusRect);
+        // Down passes the music's level (its + under the switch) on the way to Sound.
+        Press(world, Key.Down);
+        Assert.Equal(("Louder", "Music volume"), (ui.Focused!.SceneObject.Name, ui.Focused.Transform.Parent!.SceneObject.Name));
         Press(world, Key.Down);
         Assert.Equal("Sound", ui.Focused!.SceneObject.Name);
+        Press(world, Key.Up);
         Press(world, Key.Up);
         Assert.Equal("Music", ui.Focused!.SceneObject.Name);
 
@@ -371,8 +375,13 @@ public sealed class DesktopControlsTests
         Press(world, Key.Escape);
         WaitUntilReady(world, Settings().panel!);
         Press(world, Key.Tab);
-        Press(world, Key.Down);
-        Press(world, Key.Down);
+
+        // Music, its level, Sound, its level, then Language.
+        for (var i = 0; i < 4; i++)
+        {
+            Press(world, Key.Down);
+        }
+
         Assert.Equal("Language", ui.Focused!.SceneObject.Name);
 
         Press(world, Key.Enter);

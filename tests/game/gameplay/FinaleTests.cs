@@ -22,7 +22,9 @@ public sealed class FinaleTests
         world.Press();
         world.StepUntil(() => finale.panel!.ActiveSelf, "the finale");
 
-        Assert.False(world.Ui.winPanel!.ActiveSelf);
+        // Over the won level's panel, which is there as after any level, and newest, so it holds the keys.
+        Assert.True(world.Ui.winPanel!.ActiveSelf);
+        Assert.Same(finale.panel!.GetComponent<UiPanel>(), world.Host.Engine.Ui.TopPanel);
         Assert.Equal("Tower conquered!", GameWorld.Find(finale.panel!, "Title").GetComponent<Text>()!.Content);
         Assert.Equal("All 3 levels smashed. The tower rises again from level 1.", finale.levelsText!.Content);
         Assert.Equal(("45", "45"), (finale.scoreText!.Content, finale.bestText!.Content));
