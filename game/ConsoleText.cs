@@ -23,7 +23,7 @@ internal static class ConsoleText
             {
                 Console.OutputEncoding = utf8;
             }
-            catch (IOException)
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 // No console to switch (a windowed program started from Explorer): the redirected streams below still are.
             }

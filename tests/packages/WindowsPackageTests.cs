@@ -101,16 +101,48 @@ public sealed class WindowsPackageTests(WindowsPackageFixture package) : IClassF
         Assert.Contains("[Window] Opened 540×960", System.Text.Encoding.UTF8.GetString(log));
     }
 
+    /// <summary>
+    /// Past consent the level comes up, drawn by Mesa through Wine's OpenGL: the pillar above the ball and the
+    /// rings in colour (the colours themselves are the run's own pick, so they are not compared with Linux).
+    /// </summary>
+    [ReleaseFact]
+    public void WindowsPackage_ConsentAnsweredUnderWine_DrawsTheTower()
+    {
+        WindowEnvironment.Require(needsXdotool: false);
+        using var wine = new WinePrefix();
+        var config = Path.Combine(wine.WindowsFolder("APPDATA"), "Ringfall");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "preferences.json"), """{"ints":{"GDPR":1}}""");
+        var shot = Path.Combine(wine.Folder, "level.png");
+
+        var (code, output, error) = wine.Run(Path.Combine(package.Folder!, "Ringfall.exe"), display: true, "--frames", "180", "--screenshot", "Z:" + shot.Replace('/', '\\'));
+
+        Assert.True(code == 0, $"Ringfall.exe exited with {code}: {error}{output}");
+        var pixels = ScreenshotPixels.Load(shot);
+        static bool Light(Raylib_cs.Color c) => c.R > 170 && c.G > 170 && c.B > 170;
+        static bool Dark(Raylib_cs.Color c) => c.R < 25 && c.G < 25 && c.B < 25;
+        Assert.True(pixels.Count(new Foundry.ScreenRect(255, 20, 30, 70), Light) > 30 * 70 * 8 / 10, "The pillar above the ball is not drawn.");
+        Assert.True(pixels.Count(new Foundry.ScreenRect(0, 450, 540, 400), Dark) < 540 * 400 / 10, "The rings' part of the window is mostly black.");
+        Assert.True(pixels.Pixels.Distinct().Count() > 300, "The level's frame is nearly blank.");
+    }
+
     private static string Compact(string json) => JsonSerializer.Serialize(JsonDocument.Parse(json).RootElement);
 }
 
 /// <summary>A fresh Wine prefix in a temporary folder, and the Wine server it starts, ended with it.</summary>
 public sealed class WinePrefix : IDisposable
 {
+    /// <summary>Makes the prefix and waits until Wine has finished setting it up, so no run races its first start.</summary>
     public WinePrefix()
     {
         Folder = Path.Combine(Path.GetTempPath(), "ringfall-wine-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        var boot = Start("wineboot", ["--init"]);
+        boot.Environment.Remove("DISPLAY");
+        var (code, _, error) = ReleaseFolder.Run(boot, TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, $"wineboot could not make a prefix: {error}");
+        (code, _, error) = ReleaseFolder.Run(Start("wineserver", ["--wait"]), TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, $"The Wine server did not settle: {error}");
     }
 
     public string Folder { get; }
@@ -119,6 +151,8 @@ public sealed class WinePrefix : IDisposable
 
     public (int Code, string Output, string Error) Run(string program, bool display, params string[] arguments)
     {
+        // A desktop process left from a run without a display would take this run's window, and crash it.
+        ReleaseFolder.Run(Start("wineserver", ["--wait"]), TimeSpan.FromMinutes(1));
         var start = Start("wine", [program, .. arguments]);
         start.WorkingDirectory = Path.GetDirectoryName(program)!;
         if (!display)
@@ -126,7 +160,6 @@ public sealed class WinePrefix : IDisposable
             start.Environment.Remove("DISPLAY");
         }
 
-        // The first start in a prefix sets the prefix up, which takes a while.
         return ReleaseFolder.Run(start, TimeSpan.FromMinutes(3));
     }
 
