@@ -23,7 +23,6 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Tween.ResetForTests();
         _host = new HeadlessHost();
         Tween.CreateHost();
         TweenFloatCallback callback = v => _sink += v;
@@ -48,7 +47,6 @@ public class TweenBenchmarks
     public void Cleanup()
     {
         _host?.Dispose();
-        Tween.ResetForTests();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = TweensPerPhase, Description = "Floor: one virtual call per tween")]

@@ -22,7 +22,6 @@ public class TweenStartBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Tween.ResetForTests();
         _host = new HeadlessHost();
         Tween.CreateHost();
         _target = new SceneObject("tweened").Transform;
@@ -33,7 +32,6 @@ public class TweenStartBenchmarks
     public void Cleanup()
     {
         _host?.Dispose();
-        Tween.ResetForTests();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Batch, Description = "Build the case only")]

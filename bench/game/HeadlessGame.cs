@@ -15,10 +15,6 @@ internal sealed class HeadlessGame : IDisposable
 {
     public HeadlessGame(int rings)
     {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed: 7, contentRoot: AppContext.BaseDirectory, configure: options => GameIdentity.Apply(options));
         Host.Backend.AudioRecorder.IsRecording = false;
         Host.Engine.Preferences.SetInt("GDPR", 1);

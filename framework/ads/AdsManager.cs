@@ -9,13 +9,19 @@ namespace Corvane;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public static AdsManager? instance;
+    private static readonly EngineLocal<AdsManager?> s_instance = new();
 
-    /// <summary>Registered handlers. Static, so they keep serving after the manager is gone, until a later manager starts.</summary>
-    private static Dictionary<AdvertisingModules, AdvertisingHandler> advertisingLink = new();
+    public static AdsManager? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
-    /// <summary>The engine whose run filled the table; a fresh engine (a new run, a new test) starts with none.</summary>
-    private static Engine? s_linkEngine;
+    /// <summary>
+    /// Registered handlers, kept by the engine rather than the manager, so they keep serving after the manager is
+    /// gone, until a later manager starts; a fresh engine (a new run, a new test) starts with none.
+    /// </summary>
+    private static readonly EngineLocal<Dictionary<AdvertisingModules, AdvertisingHandler>> s_link = new(static () => new());
 
     public AdsData? settings;
 
@@ -28,20 +34,7 @@ public sealed class AdsManager : Behaviour
 
     public static AdsData? Settings => instance?.settings;
 
-    private static Dictionary<AdvertisingModules, AdvertisingHandler> Link
-    {
-        get
-        {
-            var engine = Engine.IsRunning ? Engine.Current : null;
-            if (s_linkEngine != engine)
-            {
-                advertisingLink = new();
-                s_linkEngine = engine;
-            }
-
-            return advertisingLink;
-        }
-    }
+    private static Dictionary<AdvertisingModules, AdvertisingHandler> Link => s_link.Value;
 
     public static bool IsModuleActive(AdvertisingModules module) => Link.ContainsKey(module);
 
@@ -115,12 +108,12 @@ public sealed class AdsManager : Behaviour
             return;
         }
 
-        advertisingLink = new();
-        s_linkEngine = Engine.Current;
+        var link = new Dictionary<AdvertisingModules, AdvertisingHandler>();
+        s_link.Value = link;
         foreach (var handler in advertisingModules)
         {
             handler.Init(settings!);
-            advertisingLink[handler.ModuleType] = handler;
+            link[handler.ModuleType] = handler;
         }
     }
 

@@ -21,7 +21,13 @@ public sealed partial class AudioController : Behaviour
     private const string VibrationSetting = "vibration";
     private const string NullClipMessage = "[AudioController]: Audio clip is null";
 
-    public static AudioController? instance;
+    private static readonly EngineLocal<AudioController?> s_instance = new();
+
+    public static AudioController? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public const string MusicLevelPreference = "audio.musicLevel";
     public const string SoundLevelPreference = "audio.soundLevel";
@@ -447,9 +453,6 @@ public sealed partial class AudioController : Behaviour
         SetSourceDefaultSettings(source, AudioType.Sound);
         return source;
     }
-
-    /// <summary>Forgets the controller, since it is static and each test runs a fresh engine.</summary>
-    internal static void ResetForTests() => instance = null;
 
     protected override void OnCreate()
     {

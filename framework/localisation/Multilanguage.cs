@@ -16,9 +16,21 @@ public sealed partial class Multilanguage : Behaviour
     /// <summary>The fonts loaded with every language.</summary>
     public static readonly string[] REQUIRED_FONTS = ["default"];
 
-    public static Multilanguage? instance;
+    private static readonly EngineLocal<Multilanguage?> s_instance = new();
 
-    public static OnLanguageChangedCallback? onLanguageChanged;
+    public static Multilanguage? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    private static readonly EngineLocal<OnLanguageChangedCallback?> s_onLanguageChanged = new();
+
+    public static OnLanguageChangedCallback? onLanguageChanged
+    {
+        get => s_onLanguageChanged.Value;
+        set => s_onLanguageChanged.Value = value;
+    }
 
     /// <summary>Device languages the game serves with a close relative; applied to the detected language only.</summary>
     public Dictionary<ProjectLanguages, ProjectLanguages> linkLanguages;

@@ -24,10 +24,18 @@ public sealed partial class SceneLoader : Behaviour
     private static readonly int s_fadeInHash = Animator.StringToHash(ANIMATION_FADE_IN);
     private static readonly int s_fadeOutHash = Animator.StringToHash(ANIMATION_FADE_OUT);
 
-    /// <summary>The single live loader; every static operation works through it.</summary>
-    public static SceneLoader? instance;
+    /// <summary>The single live loader of the running engine; every static operation works through it.</summary>
+    public static SceneLoader? instance
+    {
+        get => State.Instance;
+        set => State.Instance = value;
+    }
 
-    private static Scenes currentScene = Scenes.Init;
+    private static Scenes currentScene
+    {
+        get => State.CurrentScene;
+        set => State.CurrentScene = value;
+    }
 
     /// <summary>Loaded when the loader is created; never <see cref="Scenes.Init"/>.</summary>
     public Scenes firstScene;
@@ -47,7 +55,11 @@ public sealed partial class SceneLoader : Behaviour
     private SceneLoaderCallback? onSceneChanged;
 
     /// <summary>Progress (0 up to, never including, 1) of a load that goes through a loading scene.</summary>
-    public static event Action<float>? onAsyncLoadProgressChanged;
+    public static event Action<float>? onAsyncLoadProgressChanged
+    {
+        add => State.AsyncLoadProgressChanged += value;
+        remove => State.AsyncLoadProgressChanged -= value;
+    }
 
     /// <summary>The scene most recently asked for; it changes when the load is asked for, not when it lands.</summary>
     public static Scenes CurrentScene => currentScene;
@@ -61,6 +73,10 @@ public sealed partial class SceneLoader : Behaviour
         get => Live.onSceneChanged;
         set => Live.onSceneChanged = value;
     }
+
+    // The loader's statics belong to the engine running on this thread; without one they read as a fresh engine's
+    // would, and what is written to them is dropped.
+    private static SceneLoaderState State => Foundry.Engine.CurrentOrNull?.Local<SceneLoaderState>() ?? new SceneLoaderState();
 
     private static SceneLoader Live => instance ?? throw new InvalidOperationException("[SceneLoader] No scene loader exists yet: the Init scene must create it before scenes are loaded.");
 
@@ -185,14 +201,6 @@ public sealed partial class SceneLoader : Behaviour
     /// <summary>Runs the open events of the scene that just became active, newest first.</summary>
     public void OnActiveSceneChanged(Scene? oldScene, Scene newScene) => Dispatch(sceneOpenEvents, newScene.Name);
 
-    /// <summary>Forgets the loader and the current scene, since they are static and each test runs a fresh engine.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        currentScene = Scenes.Init;
-        onAsyncLoadProgressChanged = null;
-    }
-
     protected override void OnCreate()
     {
         instance = this;
@@ -269,7 +277,7 @@ public sealed partial class SceneLoader : Behaviour
         operation.AllowSceneActivation = false;
         while (operation.Progress < HeldProgress)
         {
-            onAsyncLoadProgressChanged?.Invoke(MathUtil.Clamp01(operation.Progress / HeldProgress));
+            State.AsyncLoadProgressChanged?.Invoke(MathUtil.Clamp01(operation.Progress / HeldProgress));
             yield return WaitForFrame.Instance;
         }
 

@@ -12,7 +12,13 @@ public sealed class ShareController : Behaviour
 {
     private const string IntentClass = "android.content.Intent";
 
-    public static ShareController? instance;
+    private static readonly EngineLocal<ShareController?> s_instance = new();
+
+    public static ShareController? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public ShareSettings shareData = null!;
 

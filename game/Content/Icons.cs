@@ -6,6 +6,10 @@ using Foundry;
 /// The HUD's and panels' pictures, drawn in code the first time each is asked for and kept from then on. All are
 /// white with the shape in the alpha, so an image's colour gives them theirs.
 /// </summary>
+/// <remarks>
+/// The pictures never change once drawn, so engines side by side share them; two threads asking for the same one
+/// first may both draw it, and one drawing is kept.
+/// </remarks>
 public static class Icons
 {
     /// <summary>Width and height of every icon, in pixels.</summary>
@@ -28,7 +32,7 @@ public static class Icons
     private static Sprite? s_heart;
     private static Sprite? s_circle;
     private static Sprite? s_softGlow;
-    private static readonly Dictionary<(int Width, int Height, float Radius), Sprite> s_roundedRects = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Width, int Height, float Radius), Sprite> s_roundedRects = new();
 
     public static Sprite Gear => s_gear ??= Icon(nameof(Gear), IconShapes.Gear);
 
@@ -96,7 +100,7 @@ public static class Icons
             var name = string.Create(CultureInfo.InvariantCulture, $"RoundedRect {width}x{height} r{radius:0.##}");
             var half = new Vector2(width, height) * 0.5f;
             sprite = new Sprite(SdfRasteriser.Rasterise(name, width, height, 1f, p => Sdf.Box(p, Vector2.Zero, half, radius)));
-            s_roundedRects.Add(key, sprite);
+            sprite = s_roundedRects.GetOrAdd(key, sprite);
         }
 
         return sprite;

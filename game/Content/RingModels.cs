@@ -18,7 +18,8 @@ public static class RingModels
     /// <summary>Degrees of empty space between two neighbouring segments, so the ring reads as pieces.</summary>
     private const float Gap = 1.2f;
 
-    private static readonly Dictionary<int, Mesh> s_segmentMeshes = new();
+    // A segment's mesh never changes once built, so engines side by side share it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Mesh> s_segmentMeshes = new();
 
     /// <summary>The model names the level data refers to, with their segment counts.</summary>
     public static IReadOnlyDictionary<string, int> Models { get; } = new Dictionary<string, int>
@@ -81,7 +82,7 @@ public static class RingModels
         {
             var sweep = 360f / segments;
             mesh = new MeshBuilder().AddRingSegment(InnerRadius, OuterRadius, Gap * 0.5f, sweep - Gap, Thickness, axisOrigin: -PieceMiddle(segments)).Build($"Ring segment 1/{segments}");
-            s_segmentMeshes[segments] = mesh;
+            mesh = s_segmentMeshes.GetOrAdd(segments, mesh);
         }
 
         return mesh;

@@ -14,10 +14,22 @@ public sealed class GameController : Behaviour
     public const string BEST_SCORE_PREFS_NAME = "playerBestScore";
     public const string LAST_LEVEL_PREFS_NAME = "lastLevel";
 
-    public static GameController? instance;
+    private static readonly EngineLocal<GameController?> s_instance = new();
+
+    public static GameController? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    private static readonly EngineLocal<float> s_lastAddsTime = new(static () => float.MinValue);
 
     /// <summary>Real time of the last interstitial request; kept across scene loads.</summary>
-    public static float lastAddsTime = float.MinValue;
+    public static float lastAddsTime
+    {
+        get => s_lastAddsTime.Value;
+        set => s_lastAddsTime.Value = value;
+    }
 
     public PlayerController? playerController;
 

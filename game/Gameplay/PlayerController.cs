@@ -16,7 +16,13 @@ public sealed class PlayerController : Behaviour
     private const string ObstacleTag = "Obstacle";
     private const float ProbeRadius = 0.1f;
 
-    public static PlayerController? instance;
+    private static readonly EngineLocal<PlayerController?> s_instance = new();
+
+    public static PlayerController? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public Transform? playerTransform;
 
@@ -342,12 +348,13 @@ public sealed class PlayerController : Behaviour
     /// </summary>
     public static readonly float[] BouncePitches = [1f, 0.94f, 1.05f, 0.97f, 1.08f, 0.91f];
 
-    private static int s_bounceIndex;
+    private static readonly EngineLocal<int> s_bounceIndex = new();
 
     public static void PlayBounceSound()
     {
-        var pitch = BouncePitches[s_bounceIndex];
-        s_bounceIndex = (s_bounceIndex + 1) % BouncePitches.Length;
+        var index = s_bounceIndex.Value;
+        var pitch = BouncePitches[index];
+        s_bounceIndex.Value = (index + 1) % BouncePitches.Length;
         AudioController.PlaySound(instance!.audioSettings!.platformBounceAudioClip, AudioController.AudioType.Sound, 1f, pitch);
     }
 

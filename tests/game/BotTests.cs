@@ -2,34 +2,52 @@ namespace Ringfall.Tests.Game;
 
 public sealed class BotTests
 {
-    public static TheoryData<int> ShippedLevels()
+    /// <summary>
+    /// Every shipped level, won by the bot. The levels are played side by side, each on an engine of its own, and
+    /// every level lost is named with the bot's last frames.
+    /// </summary>
+    [Fact]
+    public void Bot_PlaysEveryShippedLevel_WinsIt()
     {
-        var levels = new TheoryData<int>();
-        using var world = new GameWorld();
-        for (var i = 0; i < world.Game.levelDatabase!.levels.Length; i++)
+        int count;
+        using (var world = new GameWorld())
         {
-            levels.Add(i);
+            count = world.Game.levelDatabase!.levels.Length;
         }
 
-        return levels;
+        var losses = new System.Collections.Concurrent.ConcurrentBag<(int Level, string Why)>();
+        Parallel.For(0, count, level =>
+        {
+            if (Play(level) is { } why)
+            {
+                losses.Add((level, why));
+            }
+        });
+
+        Assert.True(losses.IsEmpty, string.Join("\n\n", losses.OrderBy(l => l.Level).Select(l => l.Why)));
     }
 
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void Bot_PlaysEveryShippedLevel_WinsIt(int level)
+    private static string? Play(int level)
     {
         using var world = new GameWorld(level);
         var bot = new GameBot(world.Host);
         var frames = 0;
-        var log = new List<string>();
+        var log = new Queue<string>();
         while (world.Player.isEnabled && frames < 60 * 180)
         {
             var p = world.Player;
-            log.Add($"f{frames} down={p.mouseDown} row={p.destructInARow} combo={p.isComboEnabled}/{p.isComboReached} next={world.Tower.NextPlatform?.platformIndex} y={p.playerTransform!.Position.Y:0.00} rot={world.Tower.platformsContainer!.LocalEulerAngles.Y:0.0}");
+            log.Enqueue(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"f{frames} down={p.mouseDown} row={p.destructInARow} combo={p.isComboEnabled}/{p.isComboReached} next={world.Tower.NextPlatform?.platformIndex} y={p.playerTransform!.Position.Y:0.00} rot={world.Tower.platformsContainer!.LocalEulerAngles.Y:0.0}"));
+            if (log.Count > 10)
+            {
+                log.Dequeue();
+            }
+
             bot.Step();
             frames++;
         }
 
-        Assert.True(world.Tower.PlatformsQueueCount == 0, $"level {level + 1}: the ball died with {world.Tower.PlatformsQueueCount} rings standing after {frames} frames; errors: {string.Join(" | ", world.Host.Errors)}\n{string.Join("\n", log.TakeLast(10))}");
+        return world.Tower.PlatformsQueueCount == 0
+            ? null
+            : $"level {level + 1}: the ball died with {world.Tower.PlatformsQueueCount} rings standing after {frames} frames; errors: {string.Join(" | ", world.Host.Errors)}\n{string.Join("\n", log)}";
     }
 }

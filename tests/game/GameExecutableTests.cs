@@ -2,6 +2,7 @@ using Ringfall.Tests.Window;
 
 namespace Ringfall.Tests.Game;
 
+[Collection(WindowCollection.Name)]
 public sealed class GameExecutableTests
 {
     [Fact]

@@ -27,7 +27,6 @@ internal sealed class GameWorld : IDisposable
         Action<EngineOptions>? configure = null,
         IReadOnlyDictionary<string, string>? resources = null)
     {
-        ResetStatics();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot: AppContext.BaseDirectory, configure: options => configure?.Invoke(GameIdentity.Apply(options)));
         if (levels != null)
         {
@@ -166,13 +165,4 @@ internal sealed class GameWorld : IDisposable
     public void Dispose() => Host.Dispose();
 
     private static bool IsFaded() => SceneLoader.instance?.fadePanel is { } panel && !panel.SceneObject.ActiveSelf;
-
-    private static void ResetStatics()
-    {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Corvane.Tween.ResetForTests();
-        JavaRuntime.VibratorCalls.Clear();
-    }
 }

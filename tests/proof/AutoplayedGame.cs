@@ -11,11 +11,6 @@ internal sealed class AutoplayedGame : IDisposable
 {
     public AutoplayedGame(string? contentRoot = null, string? homeFolder = null, int seed = 11, Action<PreferenceStore>? preferences = null)
     {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Corvane.Tween.ResetForTests();
-        Foundry.Android.JavaRuntime.VibratorCalls.Clear();
         Host = new HeadlessHost(GameScenes.BuildOrder, seed, homeFolder, contentRoot ?? AppContext.BaseDirectory, configure: options => GameIdentity.Apply(options));
         Player = new AutoPlayer(Host.Backend);
         preferences?.Invoke(Host.Engine.Preferences);

@@ -10,6 +10,7 @@ namespace Ringfall.Tests.Window;
 /// out. The device is an ALSA file device of the test's own, so it runs in a child process: a process reads its
 /// ALSA configuration from its environment at start. The child is killed if it overruns, pv with it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AudioCaptureTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan s_childTimeout = TimeSpan.FromSeconds(60);

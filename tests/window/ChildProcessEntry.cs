@@ -23,11 +23,6 @@ public static class ChildProcessEntry
             return DamagedContentWindow.Run(args[1], args[2]);
         }
 
-        if (args.Length == 4 && args[0] == Ringfall.Tests.Game.Players.LevelTrials.Argument)
-        {
-            return Ringfall.Tests.Game.Players.LevelTrials.RunChild(args.AsSpan(1));
-        }
-
         Console.Error.WriteLine($"Usage: {AudioCaptureScene.Argument}|{GameAudioCapture.Argument} HOME_FOLDER");
         return 64;
     }

@@ -4,6 +4,7 @@ using Ringfall.Tests.Proof;
 namespace Ringfall.Tests.Window;
 
 /// <summary>Damaged files that would reach the native font rasteriser: the window comes up and draws on without them.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DamagedContentWindowTests
 {
     public static TheoryData<string, string, Func<byte[], byte[]>, string> Damages => new()

@@ -12,6 +12,7 @@ namespace Ringfall.Tests.Window;
 /// a revive through the rewarded ad, a second death, a replay behind the interstitial, quitting, and coming back to
 /// find the progress kept. Decisions are taken by reading the game between frames; every press is a real one.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class EndToEndTests
 {
     private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(30);
@@ -60,14 +61,6 @@ public sealed class EndToEndTests
         }
     }
 
-    private static void ResetStatics()
-    {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
-    }
-
     private static Vector2 CenterOf(SceneObject obj) =>
         (obj.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{obj.Name} has no rectangle.")).ScreenRect.Center;
 
@@ -99,7 +92,6 @@ public sealed class EndToEndTests
     /// <summary>Everything up to quitting; returns the best score the run reached.</summary>
     private int FirstVisit(string home)
     {
-        ResetStatics();
         var title = "Ringfall end-to-end " + Guid.NewGuid().ToString("N")[..8];
         using var session = _session = new WindowSession(
             title,
@@ -273,7 +265,6 @@ public sealed class EndToEndTests
             Assert.Equal(best, ints.GetProperty(GameController.BEST_SCORE_PREFS_NAME).GetInt32());
         }
 
-        ResetStatics();
         var title = "Ringfall end-to-end again " + Guid.NewGuid().ToString("N")[..8];
         using var session = _session = new WindowSession(title, GameScenes.BuildOrder, homeFolder: home, persistPreferences: true, lifetime: TimeSpan.FromMinutes(2));
         Step("come back to the saved level, score and best", () =>

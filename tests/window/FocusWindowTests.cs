@@ -6,6 +6,7 @@ using Raylib_cs;
 namespace Ringfall.Tests.Window;
 
 /// <summary>The real window losing the focus to another X client while Space smashes, and getting it back.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class FocusWindowTests
 {
     private static readonly TimeSpan s_toolTimeout = TimeSpan.FromSeconds(10);
@@ -17,10 +18,6 @@ public sealed class FocusWindowTests
     public void FocusTakenMidSmash_LetsGoOfTheSmash_AndOnlyAFreshPressSmashesAgain(string input)
     {
         WindowEnvironment.Require(needsXdotool: true);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         var title = "Ringfall focus " + Guid.NewGuid().ToString("N")[..8];
         using var session = new WindowSession(title, GameScenes.BuildOrder, savedPreferences: new Dictionary<string, int> { ["GDPR"] = 1 });
         var keys = new RealKeyboard(session);

@@ -7,6 +7,7 @@ using NativeColor = Raylib_cs.Color;
 
 namespace Ringfall.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests
 {
     private const int Rings = 100;
@@ -22,10 +23,6 @@ public sealed class GameWindowTests
     public void Game_RealMouseHeldOverTheWindow_BreaksRingsOnScreenAndInTheScore()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         var title = "Ringfall game window test " + Guid.NewGuid().ToString("N")[..8];
         var levels = SmashLevel.Json(Rings);
         using var session = new WindowSession(

@@ -10,6 +10,7 @@ namespace Ringfall.Tests.Window;
 /// The real window played without touching the mouse: consent, a won level, the ad closed with Esc, a death, the
 /// revive offer skipped and a replay, all with the keyboard; and the settings window switching the language.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests
 {
     private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(30);
@@ -34,7 +35,6 @@ public sealed class KeyboardWindowTests
     public void KeyboardOnly_ConsentWinDieSkipAndReplay()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        ResetStatics();
         var title = "Ringfall keyboard " + Guid.NewGuid().ToString("N")[..8];
         using var session = _session = new WindowSession(title, GameScenes.BuildOrder, lifetime: TimeSpan.FromMinutes(4));
         var keys = new RealKeyboard(session);
@@ -104,7 +104,6 @@ public sealed class KeyboardWindowTests
     public void SettingsWindow_SwitchesTheLanguage_AndEveryTextInItFollows()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        ResetStatics();
         var title = "Ringfall languages " + Guid.NewGuid().ToString("N")[..8];
         using var session = _session = new WindowSession(title, GameScenes.BuildOrder, savedPreferences: new Dictionary<string, int> { ["GDPR"] = 1 });
         var keys = new RealKeyboard(session);
@@ -146,14 +145,6 @@ public sealed class KeyboardWindowTests
         }
 
         AssertNoErrors(session);
-    }
-
-    private static void ResetStatics()
-    {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
     }
 
     /// <summary>Holds Space while the rings below are clear and lets go when an obstacle comes near, until done.</summary>

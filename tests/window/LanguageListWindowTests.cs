@@ -10,6 +10,7 @@ namespace Ringfall.Tests.Window;
 /// The language list in the real window, opened over the settings and a game-over panel: what lies behind must not
 /// read through its card, and its pictures (kept under artifacts/language-list/) show every name drawn whole.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LanguageListWindowTests
 {
     private readonly ITestOutputHelper _output;
@@ -26,9 +27,6 @@ public sealed class LanguageListWindowTests
     {
         WindowEnvironment.Require(needsXdotool: false, needsAudioCapture: false);
         Directory.CreateDirectory(_artifacts);
-        GameController.instance = null;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         using var session = new WindowSession(
             "Ringfall language list " + Guid.NewGuid().ToString("N")[..8],
             GameScenes.BuildOrder,

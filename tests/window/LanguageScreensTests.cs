@@ -10,6 +10,7 @@ namespace Ringfall.Tests.Window;
 /// sees them: the game, the level-complete panel and the settings, each kept as a screenshot under
 /// artifacts/languages/ (tools/language-grid makes the README's grid of them).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LanguageScreensTests
 {
     private const float HalfProgress = 0.5f;
@@ -36,9 +37,6 @@ public sealed class LanguageScreensTests
             File.Delete(old);
         }
 
-        GameController.instance = null;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         using var session = new WindowSession(
             "Ringfall languages " + Guid.NewGuid().ToString("N")[..8],
             GameScenes.BuildOrder,

@@ -5,16 +5,13 @@ using Ringfall.Tests.Game;
 namespace Ringfall.Tests.Window;
 
 /// <summary>The first level's lesson in the real window, with the real mouse: hold, and the game says when to let go.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class LetGoWindowTests
 {
     [WindowFact(NeedsXdotool = true)]
     public void FirstLevel_HeldTowardsTheLessonsObstacle_SaysLetGo_AndStopsOnceLetGo()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         var title = "Ringfall let go " + Guid.NewGuid().ToString("N")[..8];
         using var session = new WindowSession(
             title,

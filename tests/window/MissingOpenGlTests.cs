@@ -4,6 +4,7 @@ using Ringfall.Tests.Game;
 namespace Ringfall.Tests.Window;
 
 /// <summary>A display that cannot give the window its OpenGL 3.3 context: the game says what is missing and exits 2.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class MissingOpenGlTests
 {
     [WindowFact]

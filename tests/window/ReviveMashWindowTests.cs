@@ -9,16 +9,13 @@ using static Ringfall.Tests.Game.TestLevels;
 namespace Ringfall.Tests.Window;
 
 /// <summary>The revive offer met as a surprised player meets it: still clicking where the ball was.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ReviveMashWindowTests
 {
     [WindowFact(NeedsXdotool = true)]
     public void MouseMashedAtTheBallFromItsDeath_NeverOpensTheVideo()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
 
         // Two clear rings over a wall, and a carried score that earns the offer.
         var levels = Json([.. ClearRows(2), Wall()]);

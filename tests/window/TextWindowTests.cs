@@ -4,6 +4,7 @@ using NativeColor = Raylib_cs.Color;
 namespace Ringfall.Tests.Window;
 
 /// <summary>Draws a line of every script the game ships a font for, in the real window, and reads the pixels back.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class TextWindowTests
 {
     private static readonly Color s_clear = Color.FromBytes(16, 20, 40);

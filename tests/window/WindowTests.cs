@@ -6,6 +6,7 @@ using NativeColor = Raylib_cs.Color;
 
 namespace Ringfall.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     private static readonly Color s_clear = Color.FromBytes(20, 24, 60);

@@ -10,13 +10,8 @@ namespace Corvane;
 /// </summary>
 public static class Vibration
 {
-    private static JavaClass? playerClass;
-    private static JavaObject? currentActivity;
-    private static JavaObject? vibrator;
-    private static JavaObject? context;
-
     // The handles belong to one running engine (one process on a phone); a new engine, as in tests, takes its own.
-    private static Engine? s_handlesFor;
+    private static readonly EngineLocal<Handles?> s_handles = new();
 
     /// <summary>The device's own default vibration, asked of the engine on every platform.</summary>
     public static void Vibrate() => Haptics.Pulse();
@@ -49,7 +44,7 @@ public static class Vibration
             return false;
         }
 
-        EnsureHandles();
+        var context = EnsureHandles().Context;
         if (context == null)
         {
             return false;
@@ -71,32 +66,37 @@ public static class Vibration
 
     private static JavaObject? Vibrator()
     {
-        EnsureHandles();
-        return vibrator;
+        return EnsureHandles().Vibrator;
     }
 
     /// <summary>Takes the four handles once, in order; only Android has the bridge, elsewhere they stay empty.</summary>
-    private static void EnsureHandles()
+    private static Handles EnsureHandles()
     {
         var engine = Engine.Current;
-        if (ReferenceEquals(s_handlesFor, engine))
+        if (s_handles.Of(engine) is { } taken)
         {
-            return;
+            return taken;
         }
 
-        s_handlesFor = engine;
-        playerClass = null;
-        currentActivity = null;
-        vibrator = null;
-        context = null;
+        var handles = new Handles();
+        s_handles.Set(engine, handles);
         if (Application.Platform != RuntimePlatform.Android)
         {
-            return;
+            return handles;
         }
 
-        playerClass = new JavaClass(JavaRuntime.PlayerClass);
-        currentActivity = playerClass.GetStatic<JavaObject>("currentActivity");
-        vibrator = currentActivity.Call<JavaObject?>("getSystemService", "vibrator");
-        context = currentActivity.Call<JavaObject?>("getApplicationContext");
+        handles.PlayerClass = new JavaClass(JavaRuntime.PlayerClass);
+        handles.CurrentActivity = handles.PlayerClass.GetStatic<JavaObject>("currentActivity");
+        handles.Vibrator = handles.CurrentActivity.Call<JavaObject?>("getSystemService", "vibrator");
+        handles.Context = handles.CurrentActivity.Call<JavaObject?>("getApplicationContext");
+        return handles;
+    }
+
+    private sealed class Handles
+    {
+        public JavaClass? PlayerClass;
+        public JavaObject? CurrentActivity;
+        public JavaObject? Vibrator;
+        public JavaObject? Context;
     }
 }

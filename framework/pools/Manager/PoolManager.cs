@@ -8,9 +8,14 @@ namespace Corvane;
 public class PoolManager : Behaviour
 {
     public const string CACHE_FILE_NAME = "PoolManagerCache";
+    private static readonly EngineLocal<PoolManager?> s_instance = new();
 
     /// <summary>The registered manager: whichever registered last.</summary>
-    public static PoolManager? instance;
+    public static PoolManager? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>Default parent of every copy; a "[PooledObjects]" object is made when none is authored.</summary>
     public SceneObject? objectsContainer;

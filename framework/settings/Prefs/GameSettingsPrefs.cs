@@ -14,10 +14,10 @@ public static class GameSettingsPrefs
 
     private const string UnknownKeyMessage = "[GameSettings]: Unknown setting key!";
 
-    private static readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
+    // The store mirrors one engine's preferences, so it lives on that engine; a new engine (a restart, a test) loads afresh.
+    private static readonly EngineLocal<Dictionary<string, object>?> s_settings = new();
 
-    // The store mirrors one engine's preferences; a new engine (a restart, a test) loads afresh.
-    private static Engine? s_loadedFor;
+    private static Dictionary<string, object> settings => s_settings.Of(Engine.Current) ?? throw new InvalidOperationException("The settings are read before they were loaded.");
 
     /// <summary>The current value of <paramref name="key"/>; another type than the stored one raises an invalid cast.</summary>
     public static T Get<T>(string key)
@@ -53,17 +53,18 @@ public static class GameSettingsPrefs
     private static void EnsureLoaded()
     {
         var engine = Engine.Current;
-        if (ReferenceEquals(s_loadedFor, engine))
+        if (s_settings.Of(engine) != null)
         {
             return;
         }
 
-        settings.Clear();
-        settings.Add("music", 1f);
-        settings.Add("sound", 1f);
-        settings.Add("vibration", true);
-        settings.Add("no_ads", false);
-        s_loadedFor = engine;
+        s_settings.Set(engine, new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["music"] = 1f,
+            ["sound"] = 1f,
+            ["vibration"] = true,
+            ["no_ads"] = false,
+        });
 
         foreach (var key in settings.Keys.ToArray())
         {

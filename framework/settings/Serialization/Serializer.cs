@@ -32,9 +32,9 @@ public static class Serializer
 
     private static readonly JsonSerializerOptions s_jsonOptions = new() { IncludeFields = true };
 
-    private static byte[] s_salt = DefaultCipherSalt.ToArray();
-    private static Engine? s_pathEngine;
-    private static string s_persistentDataPath = string.Empty;
+    // Both belong to the running engine: a game (or a test) that sets its salt changes no other engine's files.
+    private static readonly EngineLocal<byte[]> s_salt = new(static () => DefaultCipherSalt.ToArray());
+    private static readonly EngineLocal<string?> s_persistentDataPath = new();
 
     /// <summary>The salt this build ships with; files encrypted under it open in every build that keeps it.</summary>
     public static ReadOnlySpan<byte> DefaultCipherSalt => [0xCA, 0x53, 0x23, 0x62, 0xA0, 0x76, 0xAE, 0x09, 0x21, 0x9C, 0xED, 0x59, 0xBF];
@@ -45,7 +45,7 @@ public static class Serializer
     /// </summary>
     public static byte[] CipherSalt
     {
-        get => (byte[])s_salt.Clone();
+        get => (byte[])s_salt.Value.Clone();
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -54,7 +54,7 @@ public static class Serializer
                 throw new ArgumentException($"The cipher salt is {SaltLength} bytes, not {value.Length}.", nameof(value));
             }
 
-            s_salt = (byte[])value.Clone();
+            s_salt.Set(Engine.Current, (byte[])value.Clone());
         }
     }
 
@@ -64,13 +64,13 @@ public static class Serializer
         get
         {
             var engine = Engine.Current;
-            if (!ReferenceEquals(engine, s_pathEngine))
+            if (s_persistentDataPath.Of(engine) is not { } path)
             {
-                s_persistentDataPath = Application.PersistentDataPath + "/";
-                s_pathEngine = engine;
+                path = Application.PersistentDataPath + "/";
+                s_persistentDataPath.Set(engine, path);
             }
 
-            return s_persistentDataPath;
+            return path;
         }
     }
 
@@ -362,7 +362,7 @@ public static class Serializer
     private static Aes CreateCipher(string encryptionKey, out byte[] iv)
     {
         ArgumentNullException.ThrowIfNull(encryptionKey);
-        var derived = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(encryptionKey), s_salt, KeyDerivationIterations, HashAlgorithmName.SHA1, 48);
+        var derived = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(encryptionKey), s_salt.Value, KeyDerivationIterations, HashAlgorithmName.SHA1, 48);
         var aes = Aes.Create();
         aes.Key = derived[..32];
         iv = derived[32..];

@@ -63,7 +63,8 @@ public static class Ease
             return s_outOfRange ??= static p => p;
         }
 
-        return s_functions[index] ??= Create(ease);
+        // Two threads asking first may both make it; the first one stored is the one every tween shares.
+        return s_functions[index] ?? Interlocked.CompareExchange(ref s_functions[index], Create(ease), null) ?? s_functions[index]!;
     }
 
     /// <summary>Evaluates a curve directly; a value outside the curves returns <paramref name="p"/>.</summary>

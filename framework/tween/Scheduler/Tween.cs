@@ -14,38 +14,51 @@ public static class Tween
     public const int FIXED_MAX_TWEENS = TweenPhase.Capacity;
     public const int LATE_MAX_TWEENS = TweenPhase.Capacity;
 
-    private static readonly TweenPhase s_update = new(TweenType.Frame);
-    private static readonly TweenPhase s_fixed = new(TweenType.Fixed);
-    private static readonly TweenPhase s_late = new(TweenType.Late);
-
     /// <summary>The host whose hooks step the phases and whose routines serve <see cref="NextFrame"/> and the like.</summary>
-    public static TweenHost? instance { get; internal set; }
+    /// <remarks>The phases and the host belong to the engine running on the calling thread.</remarks>
+    public static TweenHost? instance
+    {
+        get => Engine.CurrentOrNull?.Local<TweenState>().Host;
+        internal set
+        {
+            if (Engine.CurrentOrNull is { } engine)
+            {
+                engine.Local<TweenState>().Host = value;
+            }
+        }
+    }
 
-    public static TweenCase?[] UpdateTweens => s_update.Tweens;
+    private static TweenPhase UpdatePhase => TweenState.Current.Update;
 
-    public static TweenCase?[] FixedTweens => s_fixed.Tweens;
+    private static TweenPhase FixedPhase => TweenState.Current.Fixed;
 
-    public static TweenCase?[] LateTweens => s_late.Tweens;
+    private static TweenPhase LatePhase => TweenState.Current.Late;
+
+    public static TweenCase?[] UpdateTweens => UpdatePhase.Tweens;
+
+    public static TweenCase?[] FixedTweens => FixedPhase.Tweens;
+
+    public static TweenCase?[] LateTweens => LatePhase.Tweens;
 
     // The phases' bookkeeping under its own names, for tests and tools that check the slots.
-    public static int updateTweensCount => s_update.Count;
-    internal static bool hasActiveUpdateTweens => s_update.HasActive;
-    internal static bool updateRequiresActiveReorganization => s_update.RequiresActiveReorganization;
-    internal static int updateReorganizeFromID => s_update.ReorganizeFromID;
-    internal static int updateMaxActiveLookupID => s_update.MaxActiveLookupID;
-    internal static List<TweenCase> updateKillingTweens => s_update.KillingTweens;
-    public static int fixedTweensCount => s_fixed.Count;
-    internal static bool hasActiveFixedTweens => s_fixed.HasActive;
-    internal static bool fixedRequiresActiveReorganization => s_fixed.RequiresActiveReorganization;
-    internal static int fixedReorganizeFromID => s_fixed.ReorganizeFromID;
-    internal static int fixedMaxActiveLookupID => s_fixed.MaxActiveLookupID;
-    internal static List<TweenCase> fixedKillingTweens => s_fixed.KillingTweens;
-    public static int lateTweensCount => s_late.Count;
-    internal static bool hasActiveLateTweens => s_late.HasActive;
-    internal static bool lateRequiresActiveReorganization => s_late.RequiresActiveReorganization;
-    internal static int lateReorganizeFromID => s_late.ReorganizeFromID;
-    internal static int lateMaxActiveLookupID => s_late.MaxActiveLookupID;
-    internal static List<TweenCase> lateKillingTweens => s_late.KillingTweens;
+    public static int updateTweensCount => UpdatePhase.Count;
+    internal static bool hasActiveUpdateTweens => UpdatePhase.HasActive;
+    internal static bool updateRequiresActiveReorganization => UpdatePhase.RequiresActiveReorganization;
+    internal static int updateReorganizeFromID => UpdatePhase.ReorganizeFromID;
+    internal static int updateMaxActiveLookupID => UpdatePhase.MaxActiveLookupID;
+    internal static List<TweenCase> updateKillingTweens => UpdatePhase.KillingTweens;
+    public static int fixedTweensCount => FixedPhase.Count;
+    internal static bool hasActiveFixedTweens => FixedPhase.HasActive;
+    internal static bool fixedRequiresActiveReorganization => FixedPhase.RequiresActiveReorganization;
+    internal static int fixedReorganizeFromID => FixedPhase.ReorganizeFromID;
+    internal static int fixedMaxActiveLookupID => FixedPhase.MaxActiveLookupID;
+    internal static List<TweenCase> fixedKillingTweens => FixedPhase.KillingTweens;
+    public static int lateTweensCount => LatePhase.Count;
+    internal static bool hasActiveLateTweens => LatePhase.HasActive;
+    internal static bool lateRequiresActiveReorganization => LatePhase.RequiresActiveReorganization;
+    internal static int lateReorganizeFromID => LatePhase.ReorganizeFromID;
+    internal static int lateMaxActiveLookupID => LatePhase.MaxActiveLookupID;
+    internal static List<TweenCase> lateKillingTweens => LatePhase.KillingTweens;
 
     /// <summary>
     /// Registers a tween in a phase. A tween already started (or killed) is refused, and so is a start into a full
@@ -233,47 +246,42 @@ public static class Tween
         return new SceneObject("Tween").AddComponent<TweenHost>();
     }
 
-    /// <summary>Forgets every tween and the host, since the phases are static and each test runs a fresh engine.</summary>
-    internal static void ResetForTests()
-    {
-        s_update.Clear();
-        s_fixed.Clear();
-        s_late.Clear();
-        instance = null;
-    }
 
     /// <summary>Steps the per-frame phase with the frame's time steps.</summary>
     internal static void RunFramePhase()
     {
-        if (s_update.HasActive)
+        var phase = UpdatePhase;
+        if (phase.HasActive)
         {
-            Step(s_update, Time.DeltaTime, Time.UnscaledDeltaTime);
+            Step(phase, Time.DeltaTime, Time.UnscaledDeltaTime);
         }
     }
 
     /// <summary>Steps the fixed-step phase with the fixed time steps.</summary>
     internal static void RunFixedPhase()
     {
-        if (s_fixed.HasActive)
+        var phase = FixedPhase;
+        if (phase.HasActive)
         {
-            Step(s_fixed, Time.FixedDeltaTime, Time.FixedUnscaledDeltaTime);
+            Step(phase, Time.FixedDeltaTime, Time.FixedUnscaledDeltaTime);
         }
     }
 
     /// <summary>Steps the late phase with the frame's time steps.</summary>
     internal static void RunLatePhase()
     {
-        if (s_late.HasActive)
+        var phase = LatePhase;
+        if (phase.HasActive)
         {
-            Step(s_late, Time.DeltaTime, Time.UnscaledDeltaTime);
+            Step(phase, Time.DeltaTime, Time.UnscaledDeltaTime);
         }
     }
 
-    internal static void ReorganizeUpdateActiveTweens() => s_update.Reorganize();
+    internal static void ReorganizeUpdateActiveTweens() => UpdatePhase.Reorganize();
 
-    internal static void ReorganizeFixedActiveTweens() => s_fixed.Reorganize();
+    internal static void ReorganizeFixedActiveTweens() => FixedPhase.Reorganize();
 
-    internal static void ReorganizeLateActiveTweens() => s_late.Reorganize();
+    internal static void ReorganizeLateActiveTweens() => LatePhase.Reorganize();
 
     private static void Step(TweenPhase phase, float scaledStep, float unscaledStep)
     {
@@ -355,9 +363,9 @@ public static class Tween
 
     private static TweenPhase? PhaseOf(TweenType tweenType) => tweenType switch
     {
-        TweenType.Frame => s_update,
-        TweenType.Fixed => s_fixed,
-        TweenType.Late => s_late,
+        TweenType.Frame => UpdatePhase,
+        TweenType.Fixed => FixedPhase,
+        TweenType.Late => LatePhase,
         _ => null,
     };
 

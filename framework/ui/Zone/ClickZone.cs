@@ -8,7 +8,13 @@ namespace Corvane;
 /// </summary>
 public sealed partial class ClickZone : Behaviour, IPointerClickReceiver
 {
-    public static ClickZone? instance;
+    private static readonly EngineLocal<ClickZone?> s_instance = new();
+
+    public static ClickZone? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public ClickCallback? onZoneClick;
 

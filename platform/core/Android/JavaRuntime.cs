@@ -20,25 +20,32 @@ public static class JavaRuntime
     public const string ExtraTitle = "android.intent.extra.TITLE";
 
     /// <summary>Every call made through the bridge, newest last, as "Class.member"; tests read it.</summary>
-    public static List<string> Calls { get; } = new();
+    public static List<string> Calls => Record.Calls;
 
     public const string VibratorClass = "android.os.Vibrator";
 
     /// <summary>What a simulated phone's vibrator was asked, newest last.</summary>
-    public static List<VibratorCall> VibratorCalls { get; } = new();
+    public static List<VibratorCall> VibratorCalls => Record.VibratorCalls;
 
     /// <summary>Intents the activity was asked to start.</summary>
-    public static List<Intent> StartedActivities { get; } = new();
+    public static List<Intent> StartedActivities => Record.StartedActivities;
 
     /// <summary>What the activity does when asked to start an intent; the engine sets the desktop's answer.</summary>
-    public static Action<Intent>? ActivityStarter { get; set; }
+    public static Action<Intent>? ActivityStarter
+    {
+        get => Record.ActivityStarter;
+        set => Record.ActivityStarter = value;
+    }
+
+    // Each engine keeps its own record; on a thread running none, a blank one that nothing keeps.
+    private static AndroidRecord Record => Engine.CurrentOrNull?.Local<AndroidRecord>() ?? new AndroidRecord();
 
     /// <summary>The dotted class name for either spelling: JNI code names classes as "java/util/Locale".</summary>
     public static string CanonicalClassName(string className) => className.Replace('/', '.');
 
     internal static object? Construct(string className, object?[] args)
     {
-        Record(className, "<init>");
+        Note(className, "<init>");
         return className switch
         {
             "android.content.Intent" => new Intent(),
@@ -49,7 +56,7 @@ public static class JavaRuntime
 
     internal static object? GetStatic(string className, string field)
     {
-        Record(className, field);
+        Note(className, field);
         return (className, field) switch
         {
             (PlayerClass, "currentActivity") => new JavaObject("android.app.Activity", "activity", true),
@@ -64,7 +71,7 @@ public static class JavaRuntime
 
     internal static object? InvokeStatic(string className, string method, object?[] args)
     {
-        Record(className, method);
+        Note(className, method);
         switch (className, method)
         {
             case ("java.util.Locale", "getDefault"):
@@ -85,7 +92,7 @@ public static class JavaRuntime
 
     internal static object? Invoke(JavaObject target, string method, object?[] args)
     {
-        Record(target.ClassName, method);
+        Note(target.ClassName, method);
         switch (target.ClassName, method)
         {
             case ("android.app.Activity" or "android.content.Context", "getSystemService"):
@@ -138,7 +145,7 @@ public static class JavaRuntime
 
     internal static object? GetField(JavaObject target, string field)
     {
-        Record(target.ClassName, field);
+        Note(target.ClassName, field);
         throw new JavaException($"{target.ClassName}.{field} does not exist on this platform.");
     }
 
@@ -176,7 +183,7 @@ public static class JavaRuntime
 
     private static bool IsSimulatedPhone => Engine.IsRunning && Engine.Current.Options.Platform == RuntimePlatform.Android;
 
-    private static void Record(string className, string member)
+    private static void Note(string className, string member)
     {
         if (Calls.Count > 1000)
         {

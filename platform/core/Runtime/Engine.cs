@@ -20,14 +20,16 @@ namespace Foundry;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    // An engine is current on the thread that runs it and nowhere else, so two engines on two threads never meet.
     [ThreadStatic]
     private static Engine? t_current;
-    private static Engine? s_shared;
     private const int MaxLoggedCopies = 9;
     private readonly InstanceLock? _instanceLock;
     private InstanceLock? _logLock;
     private bool _disposed;
     private bool _lastFocus = true;
+    private object?[] _locals = new object?[32];
+    private Engine? _before;
 
     private Engine(EngineOptions options)
     {
@@ -76,16 +78,16 @@ public sealed class Engine : IDisposable
         Scenes.SetBuildOrder(options.Scenes);
 
         // The desktop's answer to a share: the text goes to the clipboard, and the player is told.
-        Android.JavaRuntime.ActivityStarter = StartDesktopActivity;
+        Local<Android.AndroidRecord>().ActivityStarter = StartDesktopActivity;
     }
 
     /// <summary>The engine the calling thread runs; gameplay code reaches every service through it.</summary>
-    public static Engine Current => t_current ?? s_shared ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static Engine Current => t_current ?? throw new InvalidOperationException("No engine is running on this thread.");
 
     /// <summary>The engine the calling thread runs, or null where none does.</summary>
-    public static Engine? CurrentOrNull => t_current ?? s_shared;
+    public static Engine? CurrentOrNull => t_current;
 
-    public static bool IsRunning => (t_current ?? s_shared) is { _disposed: false };
+    public static bool IsRunning => t_current is { _disposed: false };
 
     public EngineOptions Options { get; }
 
@@ -162,8 +164,9 @@ public sealed class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var engine = new Engine(options);
+        var previous = t_current;
+        engine._before = previous;
         t_current = engine;
-        s_shared = engine;
         try
         {
             engine.Backend.Start(engine);
@@ -172,6 +175,7 @@ public sealed class Engine : IDisposable
         {
             // A backend that cannot start (no window) leaves no half-made engine behind as the current one.
             engine.Dispose();
+            t_current = previous;
             throw;
         }
 
@@ -327,6 +331,7 @@ public sealed class Engine : IDisposable
             return;
         }
 
+        var running = t_current;
         t_current = this;
         Lifecycle.Broadcast(HookMask.Quit, true);
 
@@ -340,15 +345,31 @@ public sealed class Engine : IDisposable
         Log.CloseFile();
         _logLock?.Dispose();
         _instanceLock?.Dispose();
-        if (t_current == this)
+
+        // The thread goes back to the engine it was running, or else to the one it ran before this was made.
+        t_current = running is { _disposed: false } && running != this ? running : _before is { _disposed: false } ? _before : null;
+        _before = null;
+    }
+
+    /// <summary>
+    /// The state of type <typeparamref name="T"/> this engine keeps, made on first use: where a framework or game
+    /// keeps what would otherwise be static, so that it belongs to one engine.
+    /// </summary>
+    public T Local<T>()
+        where T : class, new()
+    {
+        ref var slot = ref LocalSlot(EngineLocalSlots.Of<T>.Slot);
+        return slot as T ?? (T)(slot = new T());
+    }
+
+    internal ref object? LocalSlot(int slot)
+    {
+        if (slot >= _locals.Length)
         {
-            t_current = null;
+            Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
         }
 
-        if (s_shared == this)
-        {
-            s_shared = null;
-        }
+        return ref _locals[slot];
     }
 
     /// <summary>

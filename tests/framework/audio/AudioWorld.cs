@@ -17,7 +17,6 @@ internal sealed class AudioWorld : IDisposable
 
     public AudioWorld(bool music = true, bool sound = true, bool withSettings = true, string? contentRoot = null)
     {
-        AudioController.ResetForTests();
         Settings = new AudioSettings
         {
             isMusicEnabled = music,
@@ -52,6 +51,5 @@ internal sealed class AudioWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        AudioController.ResetForTests();
     }
 }

@@ -10,9 +10,6 @@ internal sealed class LanguageFixture : IDisposable
 {
     public LanguageFixture(string systemLanguage = "English", string culture = "en-US")
     {
-        // The notification is static and outlives engines; start every test without leftover listeners.
-        onLanguageChanged = null;
-        instance = null;
         // An empty content folder: only what a test registers exists, never the game's shipped files.
         var noContent = Path.Combine(Path.GetTempPath(), "ringfall-no-content-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(contentRoot: noContent, configure: options =>
@@ -53,8 +50,6 @@ internal sealed class LanguageFixture : IDisposable
 
     public void Dispose()
     {
-        onLanguageChanged = null;
-        instance = null;
         Host.Dispose();
     }
 }

@@ -44,7 +44,6 @@ public sealed class SystemLanguageChoiceTests
             options.SystemLanguage = SystemLanguages.FromCulture(culture);
             options.Culture = culture;
         });
-        instance = null;
 
         var manager = new SceneObject("Multilanguage").AddComponent(new Multilanguage { multilanguageSettings = MultilanguageSettings.Load(SettingsPath) });
 

@@ -9,11 +9,8 @@ public sealed class PoolManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public PoolManagerTests() => PoolManager.instance = null;
-
     public void Dispose()
     {
-        PoolManager.instance = null;
         _host.Dispose();
     }
 

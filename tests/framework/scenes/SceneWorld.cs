@@ -15,8 +15,6 @@ internal sealed class SceneWorld : IDisposable
 
     public SceneWorld(Action<Scene>? init = null, Action<Scene>? game = null, string? contentRoot = null)
     {
-        Tween.ResetForTests();
-        SceneLoader.ResetForTests();
         Host = new HeadlessHost(
         [
             new SceneDefinition("Init", scene => (init ?? (_ => SceneLoader.CreateInScene(SceneId.Game)))(scene)),
@@ -59,7 +57,5 @@ internal sealed class SceneWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Tween.ResetForTests();
-        SceneLoader.ResetForTests();
     }
 }

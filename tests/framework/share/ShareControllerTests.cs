@@ -12,14 +12,12 @@ public sealed class ShareControllerTests : IDisposable
 
     public ShareControllerTests()
     {
-        ShareController.instance = null;
         _host = new HeadlessHost();
         JavaRuntime.StartedActivities.Clear();
     }
 
     public void Dispose()
     {
-        ShareController.instance = null;
         _host.Dispose();
     }
 

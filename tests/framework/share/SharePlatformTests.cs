@@ -15,8 +15,6 @@ public sealed class SharePlatformTests
     [InlineData(RuntimePlatform.LinuxDesktop, false, "android text")]
     public void ShareMessage_SharesThePlatformsText_TheDesktopsMadeWhenAsked(RuntimePlatform platform, bool hasDesktopMessage, string expected)
     {
-        ShareController.instance = null;
-        JavaRuntime.StartedActivities.Clear();
         using var host = new HeadlessHost(configure: options => options.Platform = platform);
         var asked = 0;
         new SceneObject("ShareController").AddComponent(new ShareController
@@ -32,6 +30,5 @@ public sealed class SharePlatformTests
         var send = Assert.IsType<Intent>(chooser.Extras[JavaRuntime.ExtraIntent]);
         Assert.Equal(expected, send.Extras[JavaRuntime.ExtraText]);
         Assert.Equal(expected == "desktop text" ? 1 : 0, asked);
-        ShareController.instance = null;
     }
 }

@@ -9,7 +9,6 @@ internal sealed class TweenWorld : IDisposable
 {
     public TweenWorld(bool withHost = true, IReadOnlyList<SceneDefinition>? scenes = null)
     {
-        Tween.ResetForTests();
         Host = new HeadlessHost(scenes);
         if (withHost)
         {
@@ -79,6 +78,5 @@ internal sealed class TweenWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Tween.ResetForTests();
     }
 }

@@ -12,7 +12,6 @@ public sealed class ClickZoneTests : IDisposable
 
     public ClickZoneTests()
     {
-        ClickZone.instance = null;
         _world = new UiWorld();
         var image = _world.Panel("zone", Vector2.Zero, Vector2.Zero);
         image.RectTransform.Stretch();
@@ -21,7 +20,6 @@ public sealed class ClickZoneTests : IDisposable
 
     public void Dispose()
     {
-        ClickZone.instance = null;
         _world.Dispose();
     }
 

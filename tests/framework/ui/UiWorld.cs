@@ -10,7 +10,6 @@ internal sealed class UiWorld : IDisposable
 {
     public UiWorld()
     {
-        Tween.ResetForTests();
         Host = new HeadlessHost();
         Tween.CreateHost();
         Canvas = new SceneObject("canvas");
@@ -47,6 +46,5 @@ internal sealed class UiWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Tween.ResetForTests();
     }
 }

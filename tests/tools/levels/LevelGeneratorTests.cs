@@ -11,8 +11,13 @@ public sealed class LevelGeneratorTests
     public void Generate_SameSeed_SameFile_OtherSeed_OtherLevels()
     {
         var text = LevelJsonWriter.Write(Shipped);
-        Assert.Equal(text, LevelJsonWriter.Write(LevelGenerator.Generate()));
-        Assert.NotEqual(text, LevelJsonWriter.Write(LevelGenerator.Generate(seed: 7)));
+
+        // Two whole generations, side by side: each is long.
+        ulong[] seeds = [LevelGenerator.DefaultSeed, 7];
+        var written = new string[seeds.Length];
+        Parallel.For(0, seeds.Length, i => written[i] = LevelJsonWriter.Write(LevelGenerator.Generate(seed: seeds[i])));
+        Assert.Equal(text, written[0]);
+        Assert.NotEqual(text, written[1]);
     }
 
     [Fact]
