@@ -11,6 +11,7 @@ namespace Ringfall.Tests.Window;
 /// The death and the win in the real window, frame by frame, on the shipped ring models and presets: every few frames
 /// a picture under window-shots/, to be looked at, and what must show in them checked.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class DeathAndWinWindowTests(ITestOutputHelper output)
 {
     private const int Shots = 24;
@@ -70,10 +71,6 @@ public sealed class DeathAndWinWindowTests(ITestOutputHelper output)
 
     private static WindowSession Open(string name, string preset, byte[][] rows)
     {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         var shipped = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "levels.json")))!.AsObject();
         var presets = shipped["levelColorPresets"]!.AsArray();
         var chosen = presets.Single(p => (string?)p!["name"] == preset)!.DeepClone();

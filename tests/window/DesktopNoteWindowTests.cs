@@ -5,16 +5,13 @@ using Ringfall.Tests.Game;
 namespace Ringfall.Tests.Window;
 
 /// <summary>F12 in the real window: the screenshot is written, and a short note names the folder it went to.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DesktopNoteWindowTests
 {
     [WindowFact(NeedsXdotool = true)]
     public void F12_SavesAScreenshot_AndANoteNamesItsFolder()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         var title = "Ringfall screenshot note " + Guid.NewGuid().ToString("N")[..8];
         using var session = new WindowSession(title, GameScenes.BuildOrder, new Dictionary<string, int> { ["GDPR"] = 1 }, lifetime: TimeSpan.FromMinutes(2));
         var keys = new RealKeyboard(session);

@@ -7,6 +7,7 @@ using NativeColor = Raylib_cs.Color;
 namespace Ringfall.Tests.Window;
 
 /// <summary>The play options seen in the real window: striped obstacles and larger letters, against the same tower without them.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PlayOptionsWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
@@ -23,10 +24,6 @@ public sealed class PlayOptionsWindowTests(ITestOutputHelper output)
 
     private static (int Stripes, int Score) Shoot(string name, bool aided)
     {
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
 
         // Half of every ring deadly, so the obstacles fill a good part of the tower in sight.
         var half = Enumerable.Range(0, TestLevels.Segments).Select(k => (byte)(k >= TestLevels.Segments / 2 ? 1 : 0)).ToArray();

@@ -247,6 +247,24 @@ public static class Tween
     }
 
 
+    /// <summary>
+    /// Forgets every tween and the host of the engine running on this thread. A new engine starts with none of
+    /// either, so a test needs this only to empty the phases of an engine it keeps.
+    /// </summary>
+    internal static void ResetForTests()
+    {
+        if (Engine.CurrentOrNull is not { } engine)
+        {
+            return;
+        }
+
+        var state = engine.Local<TweenState>();
+        state.Update.Clear();
+        state.Fixed.Clear();
+        state.Late.Clear();
+        state.Host = null;
+    }
+
     /// <summary>Steps the per-frame phase with the frame's time steps.</summary>
     internal static void RunFramePhase()
     {
