@@ -230,13 +230,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     private unsafe StreamVoice? OpenStream(AudioSource source, AudioClip clip)
     {
-        byte[] bytes;
+        byte* data;
+        int length;
         string type;
         if (clip.StreamPath is { } path)
         {
+            // Read straight into native memory: a managed copy of a megabyte would be garbage at every level start.
             try
             {
-                bytes = SafeFile.ReadAllBytes(path, MaxStreamFileBytes);
+                using var file = SafeFile.OpenRegular(path);
+                if (file.Length > MaxStreamFileBytes)
+                {
+                    Refused(path, $"it holds {file.Length} bytes, more than the {MaxStreamFileBytes} streamed");
+                    return null;
+                }
+
+                length = (int)file.Length;
+                data = (byte*)NativeMemory.Alloc((nuint)Math.Max(length, 1));
+                try
+                {
+                    file.ReadExactly(new Span<byte>(data, length));
+                }
+                catch
+                {
+                    NativeMemory.Free(data);
+                    throw;
+                }
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -248,7 +267,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         else if (clip.SampleFrames > 0)
         {
-            bytes = WavCodec.Encode16(clip.Pcm, clip.Channels, clip.Frequency);
+            var image = WavCodec.Encode16(clip.Pcm, clip.Channels, clip.Frequency);
+            length = image.Length;
+            data = (byte*)NativeMemory.Alloc((nuint)length);
+            image.CopyTo(new Span<byte>(data, length));
             type = ".wav";
         }
         else
@@ -256,12 +278,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return null;
         }
 
-        var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(data, bytes.Length));
         NativeMusic music;
         fixed (byte* fileType = System.Text.Encoding.ASCII.GetBytes(type + "\0"))
         {
-            music = LoadMusicStreamFromMemory((sbyte*)fileType, data, bytes.Length);
+            music = LoadMusicStreamFromMemory((sbyte*)fileType, data, length);
         }
 
         if (!IsMusicValid(music))
