@@ -162,7 +162,8 @@ public static class PlayerFiles
                 Start: run ./Ringfall in this folder, or double-click it in your file manager.
                 To put Ringfall in your application menu with its icon, run ./install-desktop-entry.sh once
                 (again after moving the folder; ./install-desktop-entry.sh --remove takes it away).
-                It needs a desktop session (X11, or Wayland with XWayland) and OpenGL 3.3.
+                It needs a desktop session (X11, or Wayland with XWayland) and OpenGL 3.3, and no libicu; it
+                speaks the language that LANGUAGE, LC_ALL, LC_MESSAGES or LANG names, as other programs do.
                 Your progress: ~/.config/ringfall/preferences.json ($XDG_CONFIG_HOME when set).
                 The log: ~/.local/share/ringfall/game.log ($XDG_DATA_HOME when set).
                 """,
