@@ -168,6 +168,19 @@ public sealed class SoundFileTests
         }
     }
 
+    /// <summary>oggenc numbers each stream at random unless told; the tool tells it, so its files do not churn.</summary>
+    [Fact]
+    public void OggEncoding_Twice_SameBytes()
+    {
+        var samples = new float[2 * 22050];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.3f * MathF.Sin(i * 0.05f);
+        }
+
+        Assert.Equal(OggEncoder.Encode(samples, 2, 22050, serial: 7), OggEncoder.Encode(samples, 2, 22050, serial: 7));
+    }
+
     [Theory]
     [InlineData("break.wav")]
     [InlineData("chime.wav")]
