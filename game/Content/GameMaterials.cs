@@ -49,7 +49,7 @@ public static class GameMaterials
 
     public static Material Pillar { get; } = new("Pillar", Color.FromBytes(245, 240, 230)) { Shininess = 0.2f };
 
-    public static Material Ball { get; } = new("Ball", Color.FromBytes(255, 72, 96)) { Shininess = 0.9f };
+    public static Material Ball { get; } = new("Ball", Color.FromBytes(255, 72, 96)) { Shininess = 0.9f, SharpHighlight = true };
 
     public static Material BallPiece { get; } = new("Ball piece", Color.FromBytes(255, 72, 96)) { Shininess = 0.6f };
 }

@@ -57,7 +57,7 @@ public static class BallModel
 
     /// <summary>The ball's own material: each level tints it, and a charged combo makes it glow.</summary>
     public static MeshRenderer AddVisual(SceneObject visual) =>
-        visual.AddComponent(new MeshRenderer { Mesh = Sphere, Material = new Material(GameMaterials.Ball.Name, GameMaterials.Ball.Color) { Shininess = GameMaterials.Ball.Shininess } });
+        visual.AddComponent(new MeshRenderer { Mesh = Sphere, Material = new Material(GameMaterials.Ball.Name, GameMaterials.Ball.Color) { Shininess = GameMaterials.Ball.Shininess, SharpHighlight = true } });
 
     /// <summary>The trail the ball leaves while it bounces and falls.</summary>
     public static ParticleSystem AddTrail(SceneObject obj) => obj.AddComponent(new ParticleSystem

@@ -22,6 +22,12 @@ public sealed class Material
     /// <summary>Adds a highlight on lit surfaces, 0 for none.</summary>
     public float Shininess { get; set; } = 0.25f;
 
+    /// <summary>
+    /// Keeps the highlight exact across each face where the window shades lightly for speed: for the surface the
+    /// eye follows (a ball), whose small bright spot would blur or vanish between its vertices.
+    /// </summary>
+    public bool SharpHighlight { get; set; }
+
     /// <summary>Light the surface gives off by itself, added after shading.</summary>
     public Color Emission { get; set; } = Color.Clear;
 

@@ -7,24 +7,28 @@ using NativeTexture = Raylib_cs.Texture2D;
 namespace Foundry.Raylib;
 
 /// <summary>
-/// Draws the 3D pass: opaque meshes, see-through meshes from far to near, then sprites and particles facing the
-/// camera.
+/// Draws the 3D pass: opaque meshes from near to far with blending off, see-through meshes from far to near, then
+/// sprites and particles facing the camera. Meshes wholly outside the view are skipped: a software rasteriser
+/// spends time on every triangle it is handed, seen or not.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> s_farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> s_nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly GpuResources _gpu;
     private readonly LitShader? _lit;
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new(32);
+    private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new(512);
     private NativeMaterial _material;
     private NativeTexture _white;
     private NativeTexture _particle;
 
     /// <param name="standIn">Set when raylib's own shader did not build; unlit meshes then draw through its mesh program.</param>
-    public SceneRenderer(GpuResources gpu, Logger log, BuiltInShaderStandIn? standIn)
+    /// <param name="shading">The programs surfaces get; lean falls back to full where the driver refuses its programs.</param>
+    public SceneRenderer(GpuResources gpu, Logger log, BuiltInShaderStandIn? standIn, ShadingPath shading)
     {
         _gpu = gpu;
-        _lit = LitShader.TryCreate(log);
+        _lit = LitShader.TryCreate(log, shading);
         _material = LoadMaterialDefault();
         unsafe
         {
@@ -47,6 +51,22 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool IsLit => _lit != null;
 
+    /// <summary>The shading surfaces are drawn with; setting it lean takes effect only where the lean programs built.</summary>
+    public ShadingPath Shading
+    {
+        get => _lit?.Path ?? ShadingPath.Full;
+        set
+        {
+            if (_lit != null)
+            {
+                _lit.Path = value == ShadingPath.Lean && _lit.HasLeanPath ? ShadingPath.Lean : ShadingPath.Full;
+            }
+        }
+    }
+
+    /// <summary>Meshes skipped in the last frame as wholly outside the view.</summary>
+    public int SkippedMeshes { get; private set; }
+
     public void Draw(Engine engine, Camera camera)
     {
         var view = ToNative(camera);
@@ -55,7 +75,10 @@ internal sealed class SceneRenderer : IDisposable
         _lit?.SetFrame(engine.Lighting, view.Position);
 
         var renderers = engine.Registry.Renderers;
+        var volume = new ViewVolume(camera, Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f);
         _transparent.Clear();
+        _opaque.Clear();
+        var skipped = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { IsActiveAndEnabled: true, Mesh: not null } renderer)
@@ -63,14 +86,28 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (renderer.EffectiveColor.a < 0.999f)
+            if (!volume.MayShow(renderer.Mesh!, renderer.Transform.LocalToWorld))
             {
-                _transparent.Add((Vector3.DistanceSquared(renderer.Transform.Position, view.Position), renderer));
+                skipped++;
                 continue;
             }
 
+            var distance = Vector3.DistanceSquared(renderer.Transform.Position, view.Position);
+            (renderer.EffectiveColor.a < 0.999f ? _transparent : _opaque).Add((distance, renderer));
+        }
+
+        SkippedMeshes = skipped;
+
+        // Nearest first, so the depth test throws away the pixels of what lies behind before they are shaded; an
+        // opaque surface covers what it draws over, so blending it would only cost.
+        _opaque.Sort(s_nearestFirst);
+        Rlgl.DisableColorBlend();
+        foreach (var (_, renderer) in _opaque)
+        {
             DrawMeshRenderer(renderer);
         }
+
+        Rlgl.EnableColorBlend();
 
         // See-through meshes, sprites and particles blend over what is already there without hiding each other
         // (or the particles behind a fading piece).
@@ -136,7 +173,10 @@ internal sealed class SceneRenderer : IDisposable
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = renderer.EffectiveColor.ToNative();
         albedo.Texture = material?.Texture is { } texture ? _gpu.GetTexture(texture) : _white;
-        _lit?.SetSurface(material);
+        if (_lit != null)
+        {
+            _material.Shader = _lit.Use(material);
+        }
 
         // The engine's matrices take row vectors; raylib's take column vectors.
         DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));

@@ -37,6 +37,9 @@ internal sealed class UiRenderer
                 case Image image:
                     DrawImage(image, item.Rect.ScreenRect, item.Alpha, item.Rect.IsMirrored);
                     break;
+                case TextureImage { Texture: { } strip } textureImage when IsVerticalRamp(strip):
+                    DrawVerticalRamp(strip, item.Rect.ScreenRect, textureImage.Color, item.Alpha);
+                    break;
                 case TextureImage textureImage when textureImage.Texture != null:
                     DrawTexture(_gpu.GetTexture(textureImage.Texture), item.Rect.ScreenRect, textureImage.Color.ToNative(item.Alpha));
                     break;
@@ -169,6 +172,56 @@ internal sealed class UiRenderer
                 DrawRectangleRec(ToNative(rect), color);
                 break;
         }
+    }
+
+    /// <summary>A one-pixel-wide smoothed strip stretched over a rectangle: a vertical gradient, whatever its stops.</summary>
+    private static bool IsVerticalRamp(Texture2D texture) =>
+        texture.Width == 1 && texture.Height is > 1 and <= 64 && texture.Filter == TextureFilter.Bilinear && texture.Wrap == TextureWrap.Clamp;
+
+    /// <summary>
+    /// The strip as bands of vertex colours, the same picture its smoothed texture gives (linear between the pixels'
+    /// centres, flat beyond the first and last) without a texture read per pixel: the window's largest fill.
+    /// </summary>
+    private static void DrawVerticalRamp(Texture2D texture, ScreenRect rect, Color tint, float alpha)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var pixels = texture.Pixels;
+        var rows = texture.Height;
+        var step = rect.Height / rows;
+        var left = rect.X;
+        var right = rect.X + rect.Width;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+
+        // The engine's top row is the last one; the screen's top comes first.
+        var top = rect.Y;
+        var above = NativeColors.Multiply(pixels[rows - 1], tint).ToNative(alpha);
+        for (var band = 0; band <= rows; band++)
+        {
+            var bottom = band == rows ? rect.Y + rect.Height : rect.Y + ((band + 0.5f) * step);
+            var below = band == rows ? above : NativeColors.Multiply(pixels[rows - 1 - band], tint).ToNative(alpha);
+            if (bottom > top)
+            {
+                Rlgl.Color4ub(above.R, above.G, above.B, above.A);
+                Rlgl.Vertex2f(left, top);
+                Rlgl.Color4ub(below.R, below.G, below.B, below.A);
+                Rlgl.Vertex2f(left, bottom);
+                Rlgl.Vertex2f(right, bottom);
+                Rlgl.Color4ub(above.R, above.G, above.B, above.A);
+                Rlgl.Vertex2f(right, top);
+            }
+
+            top = bottom;
+            above = below;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawTexture(NativeTexture texture, ScreenRect rect, NativeColor color, bool flipped = false)

@@ -46,6 +46,25 @@ public sealed class RaylibBackend : IBackend
     /// <summary>False when the lighting shader failed to build and meshes are drawn unlit.</summary>
     public bool IsLightingShaderActive => _scene?.IsLit ?? false;
 
+    /// <summary>
+    /// How much of the lighting is worked out per pixel: lean under a software renderer (unless the quality is
+    /// forced high), full on a GPU. Set on the engine's thread to compare the two.
+    /// </summary>
+    public ShadingPath Shading
+    {
+        get => _scene?.Shading ?? ShadingPath.Full;
+        set
+        {
+            if (_scene != null)
+            {
+                _scene.Shading = value;
+            }
+        }
+    }
+
+    /// <summary>Meshes the last frame skipped as wholly outside the camera's view.</summary>
+    public int SkippedMeshes => _scene?.SkippedMeshes ?? 0;
+
     /// <summary>Whether the window multisamples its edges, and why; set when it opens.</summary>
     public RenderPlan RenderPlan { get; private set; }
 
@@ -121,17 +140,20 @@ public sealed class RaylibBackend : IBackend
 
         _gpu = new GpuResources();
         _text = new TextPainter(engine.Text, engine.Log);
-        _scene = new SceneRenderer(_gpu, engine.Log, _standIn);
+        RendererName = RendererProbe.OfCurrentContext();
+
+        // A rasteriser on the CPU pays for every instruction of every pixel; a GPU shades in full for nothing.
+        var shading = quality != RenderQuality.High && RenderQualityPolicy.IsSoftware(RendererName) ? ShadingPath.Lean : ShadingPath.Full;
+        _scene = new SceneRenderer(_gpu, engine.Log, _standIn, shading);
         _ui = new UiRenderer(_gpu, _text);
         _screenSize = RaylibInput.ScreenSize();
-        RendererName = RendererProbe.OfCurrentContext();
 
         if (_options.Audio)
         {
             _audio.Open(engine);
         }
 
-        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y} on {RendererName ?? "an unnamed renderer"}, edges {(RenderPlan.Msaa ? "4× multisampled" : "plain")} ({RenderPlan.Reason}), lighting {(IsLightingShaderActive ? "on" : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y} on {RendererName ?? "an unnamed renderer"}, edges {(RenderPlan.Msaa ? "4× multisampled" : "plain")} ({RenderPlan.Reason}), lighting {(IsLightingShaderActive ? (Shading == ShadingPath.Lean ? "on (lean)" : "on (full)") : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
         _clock = new FrameClock();
     }
 
