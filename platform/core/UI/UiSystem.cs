@@ -253,7 +253,7 @@ public sealed class UiSystem
         }
 
         EnsureLayout();
-        _focusables.Sort(s_readingOrder);
+        SortInReadingOrder(_focusables);
         var rightToLeft = _focusables[0].Rect is { IsMirrored: true };
 
         // Across rows for up and down, along a row for left and right; Tab walks the reading order. The arrows go
@@ -315,21 +315,45 @@ public sealed class UiSystem
         return best;
     }
 
-    private static readonly Comparison<UiFocusable> s_readingOrder = static (a, b) =>
+    private static readonly Comparer<UiFocusable> s_topDown = Comparer<UiFocusable>.Create(static (a, b) =>
     {
-        var ra = a.Rect?.ScreenRect ?? default;
-        var rb = b.Rect?.ScreenRect ?? default;
-        var rowTolerance = MathF.Max(1f, MathF.Min(ra.Height, rb.Height) * 0.5f);
-        var dy = ra.Center.Y - rb.Center.Y;
-        if (MathF.Abs(dy) > rowTolerance)
-        {
-            return dy < 0f ? -1 : 1;
-        }
+        var byHeight = RectOf(a).Center.Y.CompareTo(RectOf(b).Center.Y);
+        return byHeight != 0 ? byHeight : RectOf(a).Center.X.CompareTo(RectOf(b).Center.X);
+    });
 
-        // Along a row as the language reads: right to left where the layout is mirrored.
-        var along = ra.Center.X.CompareTo(rb.Center.X);
+    // Along a row as the language reads: right to left where the layout is mirrored.
+    private static readonly Comparer<UiFocusable> s_alongRow = Comparer<UiFocusable>.Create(static (a, b) =>
+    {
+        var along = RectOf(a).Center.X.CompareTo(RectOf(b).Center.X);
         return a.Rect is { IsMirrored: true } ? -along : along;
-    };
+    });
+
+    /// <summary>
+    /// Puts the items in reading order: into rows first, top down, each row taking the items whose middles lie
+    /// within half its first item's height below that item's middle; then along each row. Bucketing first makes
+    /// the order one order: a pairwise "same row" test is not transitive, and a staircase of items sorted by it
+    /// could come out in any order.
+    /// </summary>
+    internal static void SortInReadingOrder(List<UiFocusable> items)
+    {
+        items.Sort(s_topDown);
+        var start = 0;
+        while (start < items.Count)
+        {
+            var first = RectOf(items[start]);
+            var tolerance = MathF.Max(1f, first.Height * 0.5f);
+            var end = start + 1;
+            while (end < items.Count && RectOf(items[end]).Center.Y - first.Center.Y <= tolerance)
+            {
+                end++;
+            }
+
+            items.Sort(start, end - start, s_alongRow);
+            start = end;
+        }
+    }
+
+    private static ScreenRect RectOf(UiFocusable item) => item.Rect?.ScreenRect ?? default;
 
     private static void Collect(SceneObject obj, List<UiFocusable> into)
     {
