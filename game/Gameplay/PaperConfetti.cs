@@ -35,6 +35,7 @@ public sealed class PaperConfetti : Behaviour
     private Slip[] _slips = [];
     private Material[] _materials = [];
     private bool _wasEmitting;
+    private bool _launched;
 
     /// <summary>Slips in the air now.</summary>
     public int Flying
@@ -111,8 +112,6 @@ public sealed class PaperConfetti : Behaviour
 
         _launched = true;
     }
-
-    private bool _launched;
 
     protected override void OnFrame()
     {
