@@ -4,7 +4,8 @@ using Foundry;
 /// <summary>The finale's panel, laid out like the level-won panel it comes over after the last level.</summary>
 public static class FinalePanelBuilder
 {
-    private static readonly Color PanelColor = new(0.08f, 0.08f, 0.14f, 0.92f);
+    // Opaque: it stands over the won level's panel, whose lines must not read through it.
+    private static readonly Color PanelColor = new(0.08f, 0.08f, 0.14f, 1f);
     private static readonly Color Gold = Color.FromBytes(255, 221, 87);
     private static readonly Color ConfirmColor = Color.FromBytes(46, 204, 113);
     private static readonly Color Muted = new(1f, 1f, 1f, 0.7f);

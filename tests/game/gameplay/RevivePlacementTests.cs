@@ -12,6 +12,7 @@ public sealed class RevivePlacementTests
     /// </summary>
     [Theory]
     [InlineData(0.3f, true)]
+    [InlineData(0.37f, true)]
     [InlineData(0.45f, true)]
     [InlineData(0.62f, false)]
     [InlineData(0.8f, false)]
