@@ -22,6 +22,43 @@ public sealed class PlayOptionsWindowTests(ITestOutputHelper output)
         Assert.True(aided.Score > plain.Score * 1.3, $"The score's digit covers {plain.Score} white pixels at normal size and {aided.Score} with larger text.");
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReducedMotion_ADeathInTheWindow_NeitherSlowsTheWorldNorShakesTheCamera(bool reduced)
+    {
+        WindowEnvironment.Require(needsXdotool: false);
+        GameController.instance = null;
+        GameController.lastAddsTime = float.MinValue;
+        PlayerController.instance = null;
+        Tween.ResetForTests();
+        var wall = Enumerable.Repeat((byte)1, TestLevels.Segments).ToArray();
+        var levels = TestLevels.Json([.. Enumerable.Range(0, 20).Select(_ => TestLevels.Clear()), wall]);
+        var preferences = new Dictionary<string, int> { ["GDPR"] = 1, [GameController.LAST_LEVEL_PREFS_NAME] = 0, [PlayOptions.ReducedMotionKey] = reduced ? 1 : 0 };
+        using var session = new WindowSession("Ringfall motion " + reduced + " " + Guid.NewGuid().ToString("N")[..8], GameScenes.BuildOrder, preferences, engine => engine.Resources.Register(LevelDatabaseLoader.ResourcePath, levels));
+        session.WaitUntil(() => GameController.instance is { IsActiveAndEnabled: true } && SceneLoader.instance?.fadePanel is { } panel && !panel.SceneObject.ActiveSelf, "the level to come up behind its fade", TimeSpan.FromSeconds(30));
+        session.WaitFrames(10);
+        var cameraX = session.Invoke((_, _) =>
+        {
+            PlayerController.instance!.MouseDown();
+            return Camera.Main!.Transform.Position.X;
+        });
+        session.WaitUntil(() => PlayerController.instance is { isEnabled: false }, "the death on the wall");
+
+        // Frame by frame through the moment after the hit.
+        var (slowest, shake) = (1f, 0f);
+        for (var i = 0; i < 20; i++)
+        {
+            var (scale, x) = session.Invoke((_, _) => (Time.TimeScale, Camera.Main!.Transform.Position.X));
+            (slowest, shake) = (MathF.Min(slowest, scale), MathF.Max(shake, MathF.Abs(x - cameraX)));
+            session.WaitFrames(1);
+        }
+
+        output.WriteLine($"reduced motion {reduced}: slowest time scale {slowest}, camera thrown {shake:F3} sideways");
+        Assert.Equal(reduced, slowest == 1f);
+        Assert.Equal(reduced, shake < 1e-4f);
+    }
+
     private static (int Stripes, int Score) Shoot(string name, bool aided)
     {
 
