@@ -19,9 +19,12 @@ public sealed class FinalePanel : Behaviour
     /// <summary>The line naming how many levels were smashed.</summary>
     public Text? levelsText;
 
-    /// <summary>Whether the level in play is the last of the tower (a practice level stands in for none).</summary>
+    /// <summary>
+    /// Whether the level in play is the last of the tower (a practice level stands in for none). A file of one level
+    /// is a level on its own, not a tower climbed: its win shows the usual panel, which replays it.
+    /// </summary>
     public static bool IsLastLevel(GameController game) =>
-        game.levelDatabase is { isFallback: false } database && game.currentLevelIndex == database.levels.Length - 1;
+        game.levelDatabase is { isFallback: false, levels.Length: > 1 } database && game.currentLevelIndex == database.levels.Length - 1;
 
     public void Show(GameController game)
     {

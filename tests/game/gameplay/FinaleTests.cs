@@ -41,10 +41,13 @@ public sealed class FinaleTests
         Assert.False(world.Ui.finalePanel!.panel!.ActiveSelf);
     }
 
-    [Fact]
-    public void LevelBeforeTheLastWon_ShowsTheUsualWinPanel()
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(0, 1)]
+    public void LevelBeforeTheLast_OrTheOnlyLevelOfAFile_Won_ShowsTheUsualWinPanel(int level, int levelCount)
     {
-        using var world = new GameWorld(level: 1, levels: ThreeLevels);
+        var levels = Json(Enumerable.Range(0, levelCount).Select(k => ClearRows(3 + k)).ToArray());
+        using var world = new GameWorld(level: level, levels: levels);
 
         world.Press();
         world.StepUntil(() => world.Ui.winPanel!.ActiveSelf, "the win panel");
