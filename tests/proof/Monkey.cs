@@ -55,7 +55,11 @@ internal sealed class Monkey
         if (_skilledFramesLeft > 0)
         {
             _skilledFramesLeft--;
-            _skilled.BeforeFrame();
+            if (!CloseTheSettings(frame))
+            {
+                _skilled.BeforeFrame();
+            }
+
             if (_skilledFramesLeft == 0)
             {
                 // Whatever the auto player was holding is let go before the chaos begins.
@@ -278,6 +282,30 @@ internal sealed class Monkey
         }
 
         Note(frame, "lift all");
+    }
+
+    /// <summary>
+    /// The auto player plays the game, not the settings: a settings window the chaos left open, and any card opened
+    /// over it, is shut Esc by Esc before it takes over, as a player about to play would. False once nothing is open.
+    /// </summary>
+    private bool CloseTheSettings(int frame)
+    {
+        if (_escapeHeld)
+        {
+            _host.Key(Key.Escape, false);
+            _escapeHeld = false;
+            return true;
+        }
+
+        if (TestAdNetwork.Overlay is { IsOpen: true } || SceneObject.Find("Settings")?.GetComponent<SettingsWindow>() is not { IsOpened: true })
+        {
+            return false;
+        }
+
+        _host.Key(Key.Escape, true);
+        _escapeHeld = true;
+        Note(frame, "escape to close the settings");
+        return true;
     }
 
     private Vector2 RandomPoint()
