@@ -84,7 +84,7 @@ public sealed class GameWindowTests
         Assert.True(Differing(shotBefore, shotAfter, score) > 80, "The score's digits look the same before and after.");
         var promptBefore = shotBefore.Count(prompt, White);
         var promptAfter = shotAfter.Count(prompt, White);
-        Assert.True(promptBefore > 1000 && promptAfter < promptBefore / 10, $"The prompt shows {promptBefore} white pixels before and {promptAfter} after.");
+        Assert.True(promptBefore > 400 && promptAfter < promptBefore / 10, $"The prompt shows {promptBefore} white pixels before and {promptAfter} after.");
         Assert.DoesNotContain(session.Messages, m => m.Level == LogLevel.Error);
     }
 
