@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime;
+using Corvane;
 using Foundry;
 using Foundry.Headless;
 using Foundry.Raylib;
@@ -120,9 +122,21 @@ public static class Program
         var screenshotOk = true;
         backend.ScreenshotSaved += (_, ok) => screenshotOk = ok;
         using var signals = new QuitSignals();
+
+        // Loading leaves large buffers behind (files read, fonts checked, meshes built) that no later collection would
+        // reclaim: one thorough, compacting collection once the first real scene is built, while the fade still
+        // hides it, hands that memory back.
+        var collect = false;
+        var collected = false;
+        engine.Scenes.ActiveSceneChanged += (_, scene) => collect |= !collected && scene.Name != GameScenes.BuildOrder[0].Name;
         engine.LoadFirstScene();
         var clock = new FrameClock();
         var frames = 0;
+
+        // The frames after the first scene came out from behind its fade: what a player sees for the rest of the
+        // run, without the cheap black frames of the fade flattering the rate.
+        var shownAt = -1;
+        var shownSeconds = 0.0;
         while (!engine.IsQuitRequested && !signals.Received)
         {
             if (options.ScreenshotPath != null && frames == options.Frames - 1)
@@ -131,8 +145,22 @@ public static class Program
             }
 
             engine.RunFrame();
+            if (collect)
+            {
+                collect = false;
+                collected = true;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+
             clock.Step();
             frames++;
+            if (shownAt < 0 && SceneLoader.instance is { fadePanel: { } fade } && !fade.SceneObject.ActiveSelf)
+            {
+                shownAt = frames;
+                shownSeconds = clock.Elapsed;
+            }
+
             if (frames == options.Frames)
             {
                 break;
@@ -140,7 +168,10 @@ public static class Program
         }
 
         var seconds = clock.Elapsed;
-        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps)."));
+        var steady = shownAt < 0 || shownAt == frames
+            ? "; the first scene was not yet shown"
+            : string.Create(CultureInfo.InvariantCulture, $"; {frames - shownAt} steady frames after the first scene showed at frame {shownAt}, in {seconds - shownSeconds:0.00} s ({(frames - shownAt) / Math.Max(seconds - shownSeconds, 1e-6):0.0} fps)");
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps){steady}."));
         signals.Report(engine);
         if (engine.FatalError != null)
         {

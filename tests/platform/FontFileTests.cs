@@ -44,4 +44,33 @@ public sealed class FontFileTests : IDisposable
         var error = Assert.Single(host.Errors);
         Assert.True(error.Contains(file, StringComparison.Ordinal) && error.Contains(refusal, StringComparison.Ordinal), $"{what}: {error}");
     }
+
+    [Theory]
+    [InlineData("Fonts/Shared", null)]
+    [InlineData("  Fonts/Shared \n", null)]
+    [InlineData("Fonts/Absent", "names \"Fonts/Absent\", which is no font")]
+    [InlineData("../outside", "which is no font")]
+    public void LoadFont_Link_IsTheFontItNamesOrReportedByName(string linkText, string? refusal)
+    {
+        var shared = Path.Combine(_root, "Resources", "Fonts", "Shared.ttf");
+        var link = Path.Combine(_root, "Resources", "Language", "Fonts", "English", "default.link");
+        Directory.CreateDirectory(Path.GetDirectoryName(shared)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.WriteAllBytes(shared, Shipped);
+        File.WriteAllText(link, linkText);
+        using var host = new HeadlessHost(contentRoot: _root);
+
+        var font = host.Engine.Resources.LoadFont("Language/Fonts/English/default");
+
+        if (refusal == null)
+        {
+            Assert.Equal(shared, font?.FilePath);
+            Assert.Empty(host.Errors);
+            return;
+        }
+
+        Assert.Null(font);
+        var error = Assert.Single(host.Errors);
+        Assert.True(error.Contains(link, StringComparison.Ordinal) && error.Contains(refusal, StringComparison.Ordinal), error);
+    }
 }

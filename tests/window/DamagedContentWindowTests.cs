@@ -10,7 +10,7 @@ public sealed class DamagedContentWindowTests
     public static TheoryData<string, string, Func<byte[], byte[]>, string> Damages => new()
     {
         { "the bold font cut short", "Fonts/DejaVuSans-Bold.ttf", bytes => bytes[..70_892], "runs past the end of its 70892 bytes" },
-        { "the English font of garbage", "Language/Fonts/English/default.ttf", bytes => [.. bytes.Take(8192).Select((b, i) => (byte)(b ^ (i * 131)))], "does not begin like a TrueType or OpenType font" },
+        { "the English font (the built-in one, which English links to) of garbage", "Fonts/DejaVuSans.ttf", bytes => [.. bytes.Take(8192).Select((b, i) => (byte)(b ^ (i * 131)))], "does not begin like a TrueType or OpenType font" },
     };
 
     [WindowTheory]

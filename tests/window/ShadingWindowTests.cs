@@ -60,7 +60,7 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
             }
 
             var strip = GameController.instance!.gradientBackground!.backgroundTexture!;
-            var samples = Enumerable.Range(0, 9).Select(k => strip.Sample(0.5f, 0.05f + (k * 0.1125f))).ToArray();
+            var samples = Enumerable.Range(0, 7).Select(k => strip.Sample(0.5f, Height(k))).ToArray();
             return (chosen, backend.SkippedMeshes, fewest, samples);
         });
 
@@ -75,10 +75,11 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
         Assert.True(worst <= 4.0, $"A cell of the level screen differs by {worst:0.00} levels (cell {where}) between full and lean shading.");
         Assert.True(mean <= 0.5, $"The level screen differs by {mean:0.00} levels on average between full and lean shading.");
 
-        // The gradient drawn from vertex colours matches its smoothed strip down the screen's left edge.
+        // The gradient drawn from vertex colours matches its smoothed strip down the screen's left edge, between the
+        // buttons at the top and the banner at the bottom.
         for (var k = 0; k < gradient.Length; k++)
         {
-            var y = (int)((1f - (0.05f + (k * 0.1125f))) * (after.Height - 1));
+            var y = (int)((1f - Height(k)) * (after.Height - 1));
             var drawn = after.Pixels[(y * after.Width) + 2];
             var expected = gradient[k];
             Assert.True(
@@ -86,6 +87,8 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
                 $"The background at row {y} is {drawn.R},{drawn.G},{drawn.B}; its gradient says {expected}.");
         }
     }
+
+    private static float Height(int sample) => 0.15f + (sample * 0.1f);
 
     private static bool Close(byte drawn, float expected) => Math.Abs(drawn - (expected * 255f)) <= 3f;
 

@@ -70,8 +70,40 @@ public sealed class ResourceStore
             return asset as Font;
         }
 
-        var file = FindFile(path, s_fontExtensions);
+        var file = FindFile(path, s_fontExtensions) ?? FollowFontLink(path);
         return file == null || !IsUsableFont(file) ? null : new Font(Path.GetFileName(path), file);
+    }
+
+    /// <summary>
+    /// The font file a "name.link" stands for: one line naming another font of the content by its resource path, so
+    /// a language whose font is one already shipped gets it without a second copy (read, checked and held once).
+    /// </summary>
+    private string? FollowFontLink(string path)
+    {
+        var link = FindFile(path, [".link"]);
+        if (link == null)
+        {
+            return null;
+        }
+
+        string target;
+        try
+        {
+            target = Normalize(System.Text.Encoding.UTF8.GetString(SafeFile.ReadAllBytes(link, 4096)).Trim());
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"[Resources] Font link {link} could not be read: {exception.Message}. Texts use the fallback font instead.");
+            return null;
+        }
+
+        var file = target.Length == 0 ? null : FindFile(target, s_fontExtensions);
+        if (file == null)
+        {
+            _log.Error($"[Resources] Font link {link} names \"{target}\", which is no font of the content. Texts use the fallback font instead.");
+        }
+
+        return file;
     }
 
     /// <summary>Whether a font file may go to the rasteriser; a refused one is reported once and treated as missing.</summary>
@@ -85,7 +117,7 @@ public sealed class ResourceStore
         string? problem;
         try
         {
-            problem = FontFile.Check(SafeFile.ReadAllBytes(file, FontFile.MaxBytes));
+            problem = FontFile.CheckFile(file);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

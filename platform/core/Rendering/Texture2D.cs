@@ -2,11 +2,12 @@ namespace Foundry;
 
 /// <summary>
 /// An RGBA texture made in code. Pixel writes stay on this side until <see cref="Apply"/>, which the backend
-/// notices and uploads once. Row 0 is the bottom row.
+/// notices and uploads once. Row 0 is the bottom row. Pixels are kept as the four bytes a GPU gets, so what is read
+/// back (and sampled) is what is drawn, and an icon costs a quarter of what float colours would.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color[] _pixels;
+    private readonly byte[] _rgba;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -18,8 +19,8 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new Color[width * height];
-        Array.Fill(_pixels, Color.White);
+        _rgba = new byte[width * height * 4];
+        Array.Fill(_rgba, (byte)255);
     }
 
     public string Name { get; }
@@ -39,21 +40,41 @@ public sealed class Texture2D
 
     internal int UploadedVersion { get; set; } = -1;
 
-    public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
+    public void SetPixel(int x, int y, Color color) => Store(Index(x, y) * 4, color);
 
-    public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
+    public Color GetPixel(int x, int y)
+    {
+        var at = Index(x, y) * 4;
+        return new Color(_rgba[at] / 255f, _rgba[at + 1] / 255f, _rgba[at + 2] / 255f, _rgba[at + 3] / 255f);
+    }
 
     public void SetPixels(ReadOnlySpan<Color> pixels)
     {
-        if (pixels.Length != _pixels.Length)
+        if (pixels.Length != Width * Height)
         {
-            throw new ArgumentException($"Texture '{Name}' has {_pixels.Length} pixels, not {pixels.Length}.");
+            throw new ArgumentException($"Texture '{Name}' has {Width * Height} pixels, not {pixels.Length}.");
         }
 
-        pixels.CopyTo(_pixels);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            Store(i * 4, pixels[i]);
+        }
     }
 
-    public ReadOnlySpan<Color> Pixels => _pixels;
+    /// <summary>The pixels as red, green, blue and alpha bytes, row by row from the bottom.</summary>
+    public ReadOnlySpan<byte> Rgba => _rgba;
+
+    /// <summary>A copy of every pixel, row by row from the bottom.</summary>
+    public Color[] CopyPixels()
+    {
+        var pixels = new Color[Width * Height];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = GetPixel(i % Width, i / Width);
+        }
+
+        return pixels;
+    }
 
     /// <summary>Samples like the GPU would with this texture's filter and wrap; u, v from 0 to 1, v up.</summary>
     public Color Sample(float u, float v)
@@ -77,6 +98,16 @@ public sealed class Texture2D
     }
 
     public void Apply() => Version++;
+
+    private void Store(int at, Color color)
+    {
+        _rgba[at] = ToByte(color.r);
+        _rgba[at + 1] = ToByte(color.g);
+        _rgba[at + 2] = ToByte(color.b);
+        _rgba[at + 3] = ToByte(color.a);
+    }
+
+    private static byte ToByte(float value) => (byte)MathF.Round(MathUtil.Clamp01(value) * 255f);
 
     private int Address(int i, int size) => Wrap == TextureWrap.Clamp ? Math.Clamp(i, 0, size - 1) : ((i % size) + size) % size;
 

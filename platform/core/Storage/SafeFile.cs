@@ -31,37 +31,81 @@ public static partial class SafeFile
             throw new IOException($"{path} holds {length} bytes, more than the {maxBytes} allowed");
         }
 
-        // Read one byte past the cap, so a file that grows while it is read is still refused.
-        var buffer = new byte[(int)Math.Min(length + 1, maxBytes + 1)];
-        var total = 0;
-        while (true)
+        // The size the file gave is the size read, in one buffer; one byte more is asked for, so a file that grew
+        // since is read on to its end (and refused past the cap) instead of cut short.
+        var buffer = new byte[(int)length];
+        var total = ReadFully(stream, buffer);
+        if (total < buffer.Length)
         {
-            if (total == buffer.Length)
-            {
-                if (total > maxBytes)
-                {
-                    throw new IOException($"{path} holds more than the {maxBytes} bytes allowed");
-                }
+            Array.Resize(ref buffer, total);
+            return buffer;
+        }
 
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) == 0)
+        {
+            return buffer;
+        }
+
+        var grown = new List<byte>(buffer) { probe[0] };
+        Span<byte> chunk = stackalloc byte[4096];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (grown.Count + read > maxBytes)
+            {
+                throw new IOException($"{path} holds more than the {maxBytes} bytes allowed");
             }
 
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0)
+            grown.AddRange(chunk[..read]);
+        }
+
+        return [.. grown];
+    }
+
+    /// <summary>
+    /// The whole of <paramref name="path"/> in native memory of its exact size (free it with
+    /// <see cref="NativeMemory.Free"/>), for native code that keeps reading the bytes; the same checks as
+    /// <see cref="ReadAllBytes"/>, and a file that changes size while it is read is refused.
+    /// </summary>
+    internal static unsafe IntPtr ReadAllNative(string path, long maxBytes, out int length)
+    {
+        using var stream = OpenRegular(path);
+        var size = stream.Length;
+        if (size > maxBytes || size > int.MaxValue)
+        {
+            throw new IOException($"{path} holds {size} bytes, more than the {maxBytes} allowed");
+        }
+
+        length = (int)size;
+        var memory = NativeMemory.Alloc((nuint)Math.Max(1, length));
+        try
+        {
+            Span<byte> probe = stackalloc byte[1];
+            if (ReadFully(stream, new Span<byte>(memory, length)) != length || stream.Read(probe) != 0)
             {
-                break;
+                throw new IOException($"{path} changed size while it was read");
             }
 
+            return (IntPtr)memory;
+        }
+        catch
+        {
+            NativeMemory.Free(memory);
+            throw;
+        }
+    }
+
+    private static int ReadFully(Stream stream, Span<byte> into)
+    {
+        var total = 0;
+        int read;
+        while (total < into.Length && (read = stream.Read(into[total..])) > 0)
+        {
             total += read;
         }
 
-        if (total > maxBytes)
-        {
-            throw new IOException($"{path} holds more than the {maxBytes} bytes allowed");
-        }
-
-        Array.Resize(ref buffer, total);
-        return buffer;
+        return total;
     }
 
     /// <summary>

@@ -4,10 +4,11 @@ using HarfBuzzSharp;
 namespace Foundry;
 
 /// <summary>
-/// One opened font file: its bytes (the window backend rasterises from the same bytes), the shaper's face at a
-/// scale of one unit per font unit, and the vertical metrics a line is laid out with.
+/// One opened font file: its bytes, held once in native memory (the shaper reads them there and the window
+/// backend's rasteriser is handed the same memory), the shaper's face at a scale of one unit per font unit, and the
+/// vertical metrics a line is laid out with.
 /// </summary>
-internal sealed class FontFace : IDisposable
+internal sealed unsafe class FontFace : IDisposable
 {
     private readonly Blob _blob;
     private readonly Face _face;
@@ -15,10 +16,10 @@ internal sealed class FontFace : IDisposable
     private readonly bool _ownsNative;
     private IntPtr _memory;
 
-    private FontFace(string path, byte[] data, Blob blob, Face face, HarfBuzzSharp.Font font, IntPtr memory)
+    private FontFace(string path, IntPtr memory, int length, Blob blob, Face face, HarfBuzzSharp.Font font)
     {
         Path = path;
-        Data = data;
+        Length = length;
         _blob = blob;
         _face = face;
         _font = font;
@@ -41,7 +42,8 @@ internal sealed class FontFace : IDisposable
     private FontFace(FontFace regular)
     {
         Path = regular.Path;
-        Data = regular.Data;
+        _memory = regular._memory;
+        Length = regular.Length;
         _blob = regular._blob;
         _face = regular._face;
         _font = regular._font;
@@ -53,7 +55,13 @@ internal sealed class FontFace : IDisposable
 
     public string Path { get; }
 
-    public byte[] Data { get; }
+    /// <summary>Where the file's bytes lie; they stay there, unmoved, for as long as the face is open.</summary>
+    public IntPtr Address => _memory;
+
+    public int Length { get; }
+
+    /// <summary>The file's bytes.</summary>
+    public ReadOnlySpan<byte> Bytes => _memory == IntPtr.Zero ? default : new ReadOnlySpan<byte>((void*)_memory, Length);
 
     public int UnitsPerEm { get; }
 
@@ -73,24 +81,26 @@ internal sealed class FontFace : IDisposable
 
     public bool HasGlyph(int codepoint) => _font.TryGetGlyph((uint)codepoint, out var glyph) && glyph != 0;
 
-    /// <summary>Opens font bytes already checked to look like a font; null when the shaper finds no glyphs in them.</summary>
-    public static FontFace? Create(string path, byte[] data)
+    /// <summary>
+    /// Opens font bytes already checked to look like a font, taking over <paramref name="memory"/> (from
+    /// <see cref="NativeMemory.Alloc(nuint)"/>, freed with the face); null, with the memory freed, when the shaper
+    /// finds no glyphs in them.
+    /// </summary>
+    public static FontFace? Adopt(string path, IntPtr memory, int length)
     {
-        // The shaper keeps reading the bytes for as long as the face lives, so they go to memory the collector never moves.
-        var memory = Marshal.AllocHGlobal(data.Length);
-        Marshal.Copy(data, 0, memory, data.Length);
-        var blob = new Blob(memory, data.Length, MemoryMode.ReadOnly);
+        // The shaper keeps reading the bytes for as long as the face lives: memory the collector never moves.
+        var blob = new Blob(memory, length, MemoryMode.ReadOnly);
         var face = new Face(blob, 0);
         if (face.GlyphCount <= 0)
         {
             face.Dispose();
             blob.Dispose();
-            Marshal.FreeHGlobal(memory);
+            NativeMemory.Free((void*)memory);
             return null;
         }
 
         face.MakeImmutable();
-        return new FontFace(path, data, blob, face, new HarfBuzzSharp.Font(face), memory);
+        return new FontFace(path, memory, length, blob, face, new HarfBuzzSharp.Font(face));
     }
 
     public FontFace AsSyntheticBold() => new(this);
@@ -105,7 +115,7 @@ internal sealed class FontFace : IDisposable
         _font.Dispose();
         _face.Dispose();
         _blob.Dispose();
-        Marshal.FreeHGlobal(_memory);
+        NativeMemory.Free((void*)_memory);
         _memory = IntPtr.Zero;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Foundry;
 
 /// <summary>
@@ -70,12 +72,14 @@ internal sealed class FontLibrary : IDisposable
         _boldFaces.Clear();
     }
 
-    private FontFace? Load(string path)
+    private unsafe FontFace? Load(string path)
     {
-        byte[] data;
+        IntPtr memory;
+        int length;
         try
         {
-            data = File.ReadAllBytes(path);
+            // Straight into the memory the shaper and the rasteriser share: the file is held once.
+            memory = SafeFile.ReadAllNative(path, FontFile.MaxBytes, out length);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -83,8 +87,10 @@ internal sealed class FontLibrary : IDisposable
             return null;
         }
 
+        var data = new ReadOnlySpan<byte>((void*)memory, length);
         if (!LooksLikeFont(data))
         {
+            NativeMemory.Free((void*)memory);
             _log.Warning($"[Text] Font {path} is not a TrueType or OpenType font; its texts use the built-in font.");
             return null;
         }
@@ -92,13 +98,14 @@ internal sealed class FontLibrary : IDisposable
         // A language folder may hold a copy of the built-in font: one face, one set of glyphs in the atlas.
         foreach (var other in _faces.Values)
         {
-            if (other != null && other.Data.Length == data.Length && other.Data.AsSpan().SequenceEqual(data))
+            if (other != null && other.Length == length && other.Bytes.SequenceEqual(data))
             {
+                NativeMemory.Free((void*)memory);
                 return other;
             }
         }
 
-        var face = FontFace.Create(path, data);
+        var face = FontFace.Adopt(path, memory, length);
         if (face == null)
         {
             _log.Warning($"[Text] Font {path} holds no glyphs; its texts use the built-in font.");

@@ -144,19 +144,11 @@ internal sealed class GpuResources : IDisposable
         }
 
         // The engine's row 0 is the bottom row; raylib's is the top one.
-        var pixels = texture.Pixels;
+        var pixels = texture.Rgba;
+        var rowBytes = width * 4;
         for (var y = 0; y < height; y++)
         {
-            var row = (height - 1 - y) * width * 4;
-            for (var x = 0; x < width; x++)
-            {
-                var c = pixels[(y * width) + x].ToNative();
-                var at = row + (x * 4);
-                _pixelScratch[at] = c.R;
-                _pixelScratch[at + 1] = c.G;
-                _pixelScratch[at + 2] = c.B;
-                _pixelScratch[at + 3] = c.A;
-            }
+            pixels.Slice(y * rowBytes, rowBytes).CopyTo(_pixelScratch.AsSpan((height - 1 - y) * rowBytes, rowBytes));
         }
 
         if (gpu.IsLoaded)

@@ -205,8 +205,9 @@ internal sealed class GlyphAtlas : IDisposable
             return typeface;
         }
 
-        // The same bytes the shaper read, so glyph ids mean the same glyphs.
-        using (var data = SKData.CreateCopy(face.Data))
+        // The very bytes the shaper reads, so glyph ids mean the same glyphs; the face keeps them in place for as
+        // long as the text system lives, which outlives the window.
+        using (var data = SKData.Create(face.Address, face.Length))
         {
             typeface = SKTypeface.FromData(data);
         }

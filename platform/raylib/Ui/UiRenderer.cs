@@ -189,7 +189,6 @@ internal sealed class UiRenderer
             return;
         }
 
-        var pixels = texture.Pixels;
         var rows = texture.Height;
         var step = rect.Height / rows;
         var left = rect.X;
@@ -200,11 +199,11 @@ internal sealed class UiRenderer
 
         // The engine's top row is the last one; the screen's top comes first.
         var top = rect.Y;
-        var above = NativeColors.Multiply(pixels[rows - 1], tint).ToNative(alpha);
+        var above = NativeColors.Multiply(texture.GetPixel(0, rows - 1), tint).ToNative(alpha);
         for (var band = 0; band <= rows; band++)
         {
             var bottom = band == rows ? rect.Y + rect.Height : rect.Y + ((band + 0.5f) * step);
-            var below = band == rows ? above : NativeColors.Multiply(pixels[rows - 1 - band], tint).ToNative(alpha);
+            var below = band == rows ? above : NativeColors.Multiply(texture.GetPixel(0, rows - 1 - band), tint).ToNative(alpha);
             if (bottom > top)
             {
                 Rlgl.Color4ub(above.R, above.G, above.B, above.A);

@@ -73,4 +73,28 @@ public static class DisplayProbe
             return true;
         }
     }
+
+    /// <summary>
+    /// A connection of its own for a probe that wakes the OpenGL driver, 0 when none opens. The driver's state for a
+    /// connection (a software rasteriser's threads among it) lives until the connection closes: close it with
+    /// <see cref="CloseScratch"/> as soon as the probe is done, while the connection kept above holds the server up.
+    /// </summary>
+    internal static unsafe nint OpenScratch()
+    {
+        if (!OperatingSystem.IsLinux() || Connection == 0
+            || !NativeLibrary.TryLoad("libX11.so.6", out var library) || !NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open))
+        {
+            return 0;
+        }
+
+        return ((delegate* unmanaged<byte*, nint>)open)(null);
+    }
+
+    internal static unsafe void CloseScratch(nint connection)
+    {
+        if (connection != 0 && NativeLibrary.TryLoad("libX11.so.6", out var library) && NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+        {
+            ((delegate* unmanaged<nint, int>)close)(connection);
+        }
+    }
 }

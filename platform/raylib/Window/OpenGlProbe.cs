@@ -52,7 +52,33 @@ public static class OpenGlProbe
             }
         }
 
-        var display = DisplayProbe.Connection;
+        var display = DisplayProbe.OpenScratch();
+        if (display == 0)
+        {
+            reason = "the X display cannot be opened a second time";
+            return false;
+        }
+
+        try
+        {
+            var passed = TryCore33On(display, out reason);
+            if (passed)
+            {
+                // The renderer's name is read on the same connection, before it closes with the driver's state.
+                RendererProbe.Remember(display);
+            }
+
+            return passed;
+        }
+        finally
+        {
+            DisplayProbe.CloseScratch(display);
+        }
+    }
+
+    private static unsafe bool TryCore33On(nint display, out string reason)
+    {
+        reason = string.Empty;
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
         {
             reason = "the OpenGL library (libGL.so.1) is not installed";

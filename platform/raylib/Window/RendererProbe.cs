@@ -14,17 +14,50 @@ internal static class RendererProbe
     private const int GlxRendererDeviceId = 0x8184;
     private const int GlxRendererAccelerated = 0x8186;
 
+    private static readonly Lock s_lock = new();
+    private static (string? Name, bool? Accelerated)? s_remembered;
+
     /// <summary>The renderer of the default X screen and whether it is accelerated; nulls where it cannot be told.</summary>
-    public static unsafe (string? Name, bool? Accelerated) BeforeWindow()
+    public static (string? Name, bool? Accelerated) BeforeWindow()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return (null, null);
         }
 
+        lock (s_lock)
+        {
+            if (s_remembered is { } known)
+            {
+                return known;
+            }
+        }
+
+        var display = DisplayProbe.TryOpenDisplay(out _) ? DisplayProbe.OpenScratch() : 0;
         try
         {
-            var display = DisplayProbe.TryOpenDisplay(out _) ? DisplayProbe.Connection : 0;
+            return Query(display);
+        }
+        finally
+        {
+            DisplayProbe.CloseScratch(display);
+        }
+    }
+
+    /// <summary>Reads the renderer on a connection the OpenGL check opened, for <see cref="BeforeWindow"/> to answer later.</summary>
+    internal static void Remember(nint display)
+    {
+        var answer = Query(display);
+        lock (s_lock)
+        {
+            s_remembered = answer;
+        }
+    }
+
+    private static unsafe (string? Name, bool? Accelerated) Query(nint display)
+    {
+        try
+        {
             if (display == 0 || !NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
                 || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)
                 || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions)

@@ -128,7 +128,11 @@ public sealed class ShippedLanguageContentTests
     {
         var fonts = Directory.GetFiles(Path.Combine(ResourcesRoot, "Language", "Fonts"), "*.ttf", SearchOption.AllDirectories);
 
-        Assert.Contains(fonts, f => f.EndsWith(Path.Combine("English", "default.ttf"), StringComparison.Ordinal));
+        // English draws with the built-in face, named by a link rather than shipped twice.
+        var englishLink = Path.Combine(ResourcesRoot, "Language", "Fonts", "English", "default.link");
+        Assert.Equal("Fonts/DejaVuSans", File.ReadAllText(englishLink).Trim());
+        Assert.True(File.Exists(Path.Combine(ResourcesRoot, "Fonts", "DejaVuSans.ttf")));
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(englishLink)!, "LICENSE.txt")));
         Assert.All(fonts, font =>
         {
             var licence = Path.Combine(Path.GetDirectoryName(font)!, "LICENSE.txt");

@@ -58,7 +58,7 @@ public sealed class IconTests
         Assert.Equal(name, sprite.Name);
         Assert.Equal((Icons.Size, Icons.Size), (texture.Width, texture.Height));
         Assert.Equal(TextureWrap.Clamp, texture.Wrap);
-        Assert.All(texture.Pixels.ToArray(), c => Assert.True(c.r == 1f && c.g == 1f && c.b == 1f && c.a is >= 0f and <= 1f, c.ToString()));
+        Assert.All(texture.CopyPixels(), c => Assert.True(c.r == 1f && c.g == 1f && c.b == 1f && c.a is >= 0f and <= 1f, c.ToString()));
 
         // Nothing within a few pixels of the border, so bilinear sampling never smears an edge.
         const int margin = 4;
@@ -118,7 +118,8 @@ public sealed class IconTests
             for (var x = 0; x < Icons.Size; x++)
             {
                 var expected = SdfRasteriser.Coverage(s_shapes[name](SdfRasteriser.Point(x, y, Icons.Size, Icons.Size, 1f / pixelsPerUnit)) * pixelsPerUnit);
-                Assert.True(expected == texture.GetPixel(x, y).a, $"{name} at ({x}, {y}) is {texture.GetPixel(x, y).a}, not {expected}.");
+                // Kept as a byte, as the GPU gets it.
+                Assert.True(MathF.Round(expected * 255f) == MathF.Round(texture.GetPixel(x, y).a * 255f), $"{name} at ({x}, {y}) is {texture.GetPixel(x, y).a}, not {expected}.");
             }
         }
     }

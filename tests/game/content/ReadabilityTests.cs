@@ -126,7 +126,7 @@ public sealed class ReadabilityTests(ITestOutputHelper output)
     {
         var lighting = GameLighting();
         var presets = Presets(out var ringCounts);
-        var stripes = GameMaterials.ObstacleStripes.Pixels.ToArray().Distinct().ToList();
+        var stripes = GameMaterials.ObstacleStripes.CopyPixels().Distinct().ToList();
         Assert.Equal(2, stripes.Count);
         var material = new Material("striped", Color.White) { Shininess = GameMaterials.Obstacle.Shininess };
         foreach (var n in FrontWallNormals(45f).Append(Up))

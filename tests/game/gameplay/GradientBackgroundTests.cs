@@ -17,6 +17,14 @@ public sealed class GradientBackgroundTests
 
     private static Color[] Column(GradientBackground background) => Enumerable.Range(0, 9).Select(k => background.backgroundTexture!.GetPixel(0, k)).ToArray();
 
+    /// <summary>A colour as a texture keeps it: a byte a channel.</summary>
+    private static Color Stored(Color c)
+    {
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, c);
+        return pixel.GetPixel(0, 0);
+    }
+
     [Fact]
     public void Creation_MakesAClampedBilinearOneByNineTexture_AndPaintsOnlyWhenAsked()
     {
@@ -32,7 +40,7 @@ public sealed class GradientBackgroundTests
         Assert.All(Column(background), pixel => Assert.Equal(blank, pixel));
 
         var painted = Create(initOnAwake: true);
-        Assert.Equal((Red, Blue), (Column(painted)[0], Column(painted)[8]));
+        Assert.Equal((Stored(Red), Stored(Blue)), (Column(painted)[0], Column(painted)[8]));
         Assert.Same(painted.backgroundTexture, painted.backgroundImage!.Texture);
     }
 
@@ -45,10 +53,10 @@ public sealed class GradientBackgroundTests
         background.SetColor(Color.White, Red);
         background.SetColor(Red, Blue);
 
-        Assert.Equal(Enumerable.Range(0, 9).Select(k => Color.Lerp(Red, Blue, k / 8f)), Column(background));
+        Assert.Equal(Enumerable.Range(0, 9).Select(k => Stored(Color.Lerp(Red, Blue, k / 8f))), Column(background));
         Assert.Same(background.backgroundTexture, background.backgroundImage!.Texture);
 
         background.SetColor(Blue, Blue);
-        Assert.All(Column(background), pixel => Assert.Equal(Blue, pixel));
+        Assert.All(Column(background), pixel => Assert.Equal(Stored(Blue), pixel));
     }
 }
