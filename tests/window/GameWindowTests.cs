@@ -75,7 +75,7 @@ public sealed class GameWindowTests
         var shotBefore = ScreenshotPixels.Load(beforePath);
         var shotAfter = ScreenshotPixels.Load(afterPath);
         Assert.Equal(session.Invoke((engine, _) => ((int)engine.ScreenSize.X, (int)engine.ScreenSize.Y)), (shotAfter.Width, shotAfter.Height));
-        var (bar, score, prompt) = session.Invoke((_, _) => HudAreas());
+        var (bar, score, prompt, promptInk) = session.Invoke((_, _) => HudAreas());
         var filledBefore = shotBefore.Count(bar, White);
         var filledAfter = shotAfter.Count(bar, White);
         var expectedFill = bar.Width * bar.Height * (1f - ((float)(Rings - after.Score) / Rings));
@@ -84,7 +84,7 @@ public sealed class GameWindowTests
         Assert.True(Differing(shotBefore, shotAfter, score) > 80, "The score's digits look the same before and after.");
         var promptBefore = shotBefore.Count(prompt, White);
         var promptAfter = shotAfter.Count(prompt, White);
-        Assert.True(promptBefore > 400 && promptAfter < promptBefore / 10, $"The prompt shows {promptBefore} white pixels before and {promptAfter} after.");
+        Assert.True(promptBefore > promptInk && promptAfter < promptBefore / 10, $"The prompt shows {promptBefore} white pixels before (at least {promptInk:0} expected) and {promptAfter} after.");
         Assert.DoesNotContain(session.Messages, m => m.Level == LogLevel.Error);
     }
 
@@ -105,10 +105,19 @@ public sealed class GameWindowTests
         return count;
     }
 
-    private static (ScreenRect Bar, ScreenRect Score, ScreenRect Prompt) HudAreas()
+    /// <summary>
+    /// The HUD's areas on screen, and the least white the prompt's letters leave in theirs: a bold letter inks about a
+    /// tenth of the square of its drawn size, so a prompt drawn smaller than its size, fainter, or cut short falls under
+    /// eight hundredths of it per letter.
+    /// </summary>
+    private static (ScreenRect Bar, ScreenRect Score, ScreenRect Prompt, float PromptInk) HudAreas()
     {
         var ui = GameController.instance!.uiController!;
-        return (ui.levelProgressImage!.RectTransform.ScreenRect, ui.scoreText!.RectTransform.ScreenRect, ui.tapToPlayObject!.GetComponent<RectTransform>()!.ScreenRect);
+        var prompt = ui.tapToPlayObject!.GetComponent<StartPrompt>()!.prompt!;
+        var canvas = prompt.SceneObject.GetComponentInParent<Canvas>()!;
+        var letterSize = prompt.FontSize * canvas.ScaleFactor * canvas.TextScale;
+        var letters = prompt.Content.Count(c => !char.IsWhiteSpace(c));
+        return (ui.levelProgressImage!.RectTransform.ScreenRect, ui.scoreText!.RectTransform.ScreenRect, ui.tapToPlayObject!.GetComponent<RectTransform>()!.ScreenRect, 0.08f * letters * letterSize * letterSize);
     }
 
     private static string Whole(float value) => ((int)value).ToString(CultureInfo.InvariantCulture);
