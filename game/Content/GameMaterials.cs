@@ -1,13 +1,20 @@
 using Foundry;
 
-/// <summary>The game's shared materials, made once so every ring and piece draws with the same ones.</summary>
+/// <summary>
+/// The game's shared materials, made once so every ring and piece draws with the same ones; the obstacles' is made
+/// once per engine, since the play options restyle it.
+/// </summary>
 public static class GameMaterials
 {
     /// <summary>Normal ring segments; each ring tints it through its override colour.</summary>
     public static Material Platform { get; } = new("Platform", Color.White) { Shininess = 0.35f };
 
+    // The colour-blind aid restyles the obstacles' one material while a game runs, so each engine keeps its own;
+    // made on first use, after the colours below exist.
+    private static readonly EngineLocal<Material> s_obstacle = new(static () => new("Obstacle", ObstacleColor) { Shininess = 0.8f, Emission = ObstacleGlow });
+
     /// <summary>Deadly segments: dark and glossy, so they read at a glance against any preset.</summary>
-    public static Material Obstacle { get; } = new("Obstacle", ObstacleColor) { Shininess = 0.8f, Emission = ObstacleGlow };
+    public static Material Obstacle => s_obstacle.Value;
 
     public static readonly Color ObstacleColor = Color.FromBytes(34, 30, 42);
 
