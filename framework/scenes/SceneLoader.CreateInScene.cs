@@ -20,7 +20,7 @@ public sealed partial class SceneLoader
     /// it. The loader starts loading <paramref name="firstScene"/> at once. When a loader is alive already (Init
     /// loaded again) that one is returned and nothing is made.
     /// </summary>
-    public static SceneLoader CreateInScene(Scenes firstScene, Scenes loadingScene = Scenes.Init, Color? panelColor = null)
+    public static SceneLoader CreateInScene(Scenes firstScene, Scenes loadingScene = Scenes.Init, Color? panelColor = null, bool fadeInFirstScene = true)
     {
         if (instance is { IsDestroyed: false } existing)
         {
@@ -48,6 +48,7 @@ public sealed partial class SceneLoader
         {
             firstScene = firstScene,
             loadingScene = loadingScene,
+            fadeInFirstScene = fadeInFirstScene,
             fadePanel = panel,
             transitionAnimator = animator,
         });

@@ -43,6 +43,13 @@ public sealed partial class SceneLoader : Behaviour
     /// <summary>Shown during the first load while the first scene loads in the background; <see cref="Scenes.Init"/> for none.</summary>
     public Scenes loadingScene = Scenes.Init;
 
+    /// <summary>
+    /// Whether the first load fades the panel in before it loads. Off, the first scene is built at once behind the
+    /// panel shown opaque, and the fade starts from it: with nothing on screen to fade from, the fade-in would be
+    /// half a second of black before anything is built.
+    /// </summary>
+    public bool fadeInFirstScene = true;
+
     /// <summary>Full-screen panel of the fade transition, on this object so it outlives the switch it hides.</summary>
     public Image fadePanel = null!;
 
@@ -219,10 +226,38 @@ public sealed partial class SceneLoader : Behaviour
         {
             LoadSceneWithLoadingScene(firstScene, loadingScene, SceneTransition.Fade);
         }
-        else
+        else if (fadeInFirstScene)
         {
             LoadScene(firstScene, SceneTransition.Fade);
         }
+        else
+        {
+            LoadFirstSceneCovered();
+        }
+    }
+
+    /// <summary>The first load with the fade's first half already done: the panel opaque, the scene asked for, the fade out started.</summary>
+    private void LoadFirstSceneCovered()
+    {
+        LeaveCurrentScene(firstScene);
+        var panel = fadePanel;
+        panel.RaycastTarget = true;
+        panel.SceneObject.SetActive(true);
+        var c = panel.Color;
+        panel.Color = new Color(c.r, c.g, c.b, 1f);
+        var name = firstScene.ToString();
+        try
+        {
+            onSceneChanged?.Invoke();
+            LoadByName(name);
+        }
+        finally
+        {
+            panel.DOFade(0f, FadeTime, unscaledTime: true).OnComplete(HideFadePanel);
+        }
+
+        prevScene = currentScene;
+        currentScene = firstScene;
     }
 
     protected override void OnDestroy() => Engine.Current.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;

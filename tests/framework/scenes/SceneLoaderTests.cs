@@ -44,6 +44,30 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void SceneLoader_FirstSceneWithoutFadeIn_IsBuiltAtOnceAndFadesInFromBlackOverHalfASecond()
+    {
+        using var world = new SceneWorld(init: _ => SceneLoader.CreateInScene(SceneId.Game, fadeInFirstScene: false)).Boot();
+
+        // No half second of black first: the panel is opaque at once and the game scene comes with the next frame.
+        Assert.Equal(SceneId.Game, SceneLoader.CurrentScene);
+        Assert.Equal(SceneId.Init, SceneLoader.PrevScene);
+        Assert.True(SceneWorld.Panel.SceneObject.ActiveSelf && SceneWorld.Panel.RaycastTarget);
+        world.Frames(1);
+        Assert.Equal("Game", world.ActiveScene.Name);
+        Assert.Equal(1, world.GameBuilds);
+        Assert.InRange(SceneWorld.Panel.Color.a, 0.85f, 1f);
+
+        world.Frames(5);
+        Assert.InRange(SceneWorld.Panel.Color.a, 0.35f, 0.65f);
+        world.Frames(6);
+        Assert.False(SceneWorld.Panel.SceneObject.ActiveSelf);
+        Assert.False(SceneWorld.Panel.RaycastTarget);
+        Assert.Equal(0f, SceneWorld.Panel.Color.a);
+        Assert.Contains(world.Host.Messages, m => m.Message == "[SceneLoader] Loading scene: Game");
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
     public void SceneLoader_FirstSceneInit_RefusedWithMessageAndNothingLoaded()
     {
         Assert.Equal(new ValidationResult(false, "First scene can't be Init!"), SceneLoader.ValidateFirstScene(SceneId.Init));
