@@ -124,11 +124,11 @@ public static class Program
         using var signals = new QuitSignals();
 
         // Loading leaves large buffers behind (files read, fonts checked, meshes built) that no later collection would
-        // reclaim: one thorough, compacting collection once the first real scene is built, while the fade still
+        // reclaim: one thorough, compacting collection once the game scene is first built, while the fade still
         // hides it, hands that memory back.
         var collect = false;
         var collected = false;
-        engine.Scenes.ActiveSceneChanged += (_, scene) => collect |= !collected && scene.Name != GameScenes.BuildOrder[0].Name;
+        engine.Scenes.ActiveSceneChanged += (_, scene) => collect |= !collected && scene.Name == GameScene.Name;
         engine.LoadFirstScene();
         var clock = new FrameClock();
         var frames = 0;
