@@ -85,6 +85,28 @@ public abstract class AdUnit
         Network.StartLoad(this, request);
     }
 
+    /// <summary>
+    /// Opens the loaded advertisement over the game and says it is opening; without a loaded one, or when the
+    /// overlay cannot open, nothing is shown and false comes back. A show uses the load up.
+    /// </summary>
+    private protected bool TryOpen()
+    {
+        if (!IsLoaded)
+        {
+            Network.Warn($"Show asked of {this} before it loaded; nothing is shown.");
+            return false;
+        }
+
+        if (Network.OpenOverlay(this) == null)
+        {
+            return false;
+        }
+
+        IsLoaded = false;
+        RaiseOpening();
+        return true;
+    }
+
     private protected void MarkDestroyed()
     {
         IsDestroyed = true;

@@ -19,19 +19,7 @@ public sealed class Interstitial : AdUnit
             return;
         }
 
-        if (!IsLoaded)
-        {
-            Network.Warn($"Show asked of {this} before it loaded; nothing is shown.");
-            return;
-        }
-
-        if (Network.OpenOverlay(this) == null)
-        {
-            return;
-        }
-
-        IsLoaded = false;
-        RaiseOpening();
+        TryOpen();
     }
 
     /// <summary>Releases the advertisement. One on screen stays until closed, but raises no more events.</summary>

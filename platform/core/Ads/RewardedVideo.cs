@@ -27,20 +27,10 @@ public sealed class RewardedVideo : AdUnit
     /// <summary>Opens the loaded video over the game; without a loaded one nothing is shown.</summary>
     public void Show()
     {
-        if (!IsLoaded)
+        if (TryOpen())
         {
-            Network.Warn($"Show asked of {this} before it loaded; nothing is shown.");
-            return;
+            Raise(Started, nameof(Started));
         }
-
-        if (Network.OpenOverlay(this) == null)
-        {
-            return;
-        }
-
-        IsLoaded = false;
-        RaiseOpening();
-        Raise(Started, nameof(Started));
     }
 
     internal void RaiseRewarded(string type, double amount) => Raise(Rewarded, new AdRewardEventArgs(type, amount), nameof(Rewarded));
