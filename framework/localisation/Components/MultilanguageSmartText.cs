@@ -33,21 +33,9 @@ public sealed class MultilanguageSmartText : Behaviour
     /// <summary>Refills the text for the current language; also the handler of the language-change notification.</summary>
     public void InitWord()
     {
-        var text = TextComponent;
         var word = GetWord(key);
-        if (textProcessor != null)
-        {
-            word = textProcessor(word);
-        }
-
-        text.Content = word;
-        if (!string.IsNullOrEmpty(font))
-        {
-            text.Font = GetFont(font);
-        }
-
+        LocalisedWord.Show(TextComponent, textProcessor != null ? textProcessor(word) : word, font, fontSizeOverrides, defaultFontSize);
         initedLanguage = CurrentLanguage;
-        text.FontSize = MultilanguageFontSizeOverride.Resolve(fontSizeOverrides, initedLanguage, defaultFontSize);
     }
 
     protected override void OnCreate()

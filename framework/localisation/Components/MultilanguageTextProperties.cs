@@ -33,19 +33,7 @@ public sealed class MultilanguageTextProperties : Behaviour
             defaultFontSize = textComponent.FontSize;
         }
 
-        var text = textComponent!;
         var word = GetWord(key);
-        if (textProcessor != null)
-        {
-            word = textProcessor(word);
-        }
-
-        text.Content = word;
-        if (!string.IsNullOrEmpty(font))
-        {
-            text.Font = GetFont(font);
-        }
-
-        text.FontSize = MultilanguageFontSizeOverride.Resolve(fontSizeOverrides, CurrentLanguage, defaultFontSize);
+        LocalisedWord.Show(textComponent!, textProcessor != null ? textProcessor(word) : word, font, fontSizeOverrides, defaultFontSize);
     }
 }
