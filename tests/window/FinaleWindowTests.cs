@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 namespace Ringfall.Tests.Window;
 
 /// <summary>The tower's last level won with the real mouse: the finale comes up in the window, gold title and all.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class FinaleWindowTests
 {
     [WindowFact(NeedsXdotool = true)]

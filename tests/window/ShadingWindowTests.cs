@@ -8,6 +8,7 @@ using NativeColor = Raylib_cs.Color;
 namespace Ringfall.Tests.Window;
 
 /// <summary>The light shading a software renderer gets keeps the level screen's look: the same frame drawn both ways.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ShadingWindowTests(ITestOutputHelper output)
 {
     private const int CellsAcross = 12;
