@@ -8,7 +8,7 @@ using Foundry.Ads;
 /// player's language and marked as ads by the language's own word. Lives with the core services and gives the test
 /// network its words and advertisements while it is enabled.
 /// </summary>
-[RequiredWord([Badge, CloseHint, RewardIn, RewardRule, RewardEarned, Collect, PresetsTitle, PresetsText, LevelsTitle, LevelsText, ShareTitle, ShareText])]
+[RequiredWord([Badge, CloseHint, RewardIn, RewardRule, RewardEarned, Collect, Reward, PresetsTitle, PresetsText, LevelsTitle, LevelsText, ShareTitle, ShareText])]
 public sealed class HouseAds : Behaviour, IAdCreatives
 {
     private const string Badge = "ad.badge";
@@ -17,6 +17,9 @@ public sealed class HouseAds : Behaviour, IAdCreatives
     private const string RewardRule = "ad.reward_rule";
     private const string RewardEarned = "ad.reward_earned";
     private const string Collect = "ad.collect";
+
+    /// <summary>What a watched video grants here: the revive its button offered.</summary>
+    private const string Reward = "game.revive";
     private const string PresetsTitle = "house.presets_title";
     private const string PresetsText = "house.presets_text";
     private const string LevelsTitle = "house.levels_title";
@@ -35,27 +38,37 @@ public sealed class HouseAds : Behaviour, IAdCreatives
         Multilanguage.GetWord(RewardIn),
         Multilanguage.GetWord(RewardRule),
         Multilanguage.GetWord(RewardEarned),
-        Multilanguage.GetWord(Collect));
+        Multilanguage.GetWord(Collect),
+        Multilanguage.GetWord(Reward));
 
     public AdCreative Creative(AdFormat format, int shown)
     {
         var levels = GameContent.Shared.LevelDatabase;
         var presets = levels.levelColorPresets;
-        return (shown % 3) switch
+
+        // The banner lies under the tower in play, where a press is meant for the ball: it shows only the ads that
+        // lead nowhere, so it lets every press through to the game.
+        var kinds = format == AdFormat.Banner ? 2 : 3;
+        return (shown % kinds) switch
         {
             // Every colour world side by side, one band each, like the tower seen from far away.
             0 => new AdCreative(Multilanguage.GetWord(PresetsTitle), Multilanguage.GetWord(PresetsText), Array.ConvertAll(presets, p => p.startColor)),
 
             // One world's rings from the top of the tower to its foot, a new world each time.
-            1 => new AdCreative(LevelsHeadline(levels.levels.Length), Multilanguage.GetWord(LevelsText), RingsOf(presets, shown / 3), Emblem: Icons.Star),
+            1 => new AdCreative(LevelsHeadline(levels.levels.Length), Multilanguage.GetWord(LevelsText), RingsOf(presets, shown / kinds), Emblem: Icons.Star),
             _ => new AdCreative(Multilanguage.GetWord(ShareTitle), Multilanguage.GetWord(ShareText), [s_shareAccent], Share, Icons.Share),
         };
     }
 
-    protected override void OnEnable() => TestAdNetwork.Creatives = this;
+    protected override void OnEnable()
+    {
+        TestAdNetwork.Creatives = this;
+        Multilanguage.onLanguageChanged += TestAdNetwork.RedrawBanners;
+    }
 
     protected override void OnDisable()
     {
+        Multilanguage.onLanguageChanged -= TestAdNetwork.RedrawBanners;
         if (TestAdNetwork.Creatives == this)
         {
             TestAdNetwork.Creatives = null;

@@ -12,6 +12,9 @@ internal static class AdArt
     public const int BannerSortOrder = 1000;
     public const int FullScreenSortOrder = 1001;
 
+    /// <summary>Where a banner's bands begin, as a share of its width.</summary>
+    private const float BandsStart = 0.62f;
+
     /// <summary>A portrait phone is about 360 points wide, and the reference canvas is 1080 units wide.</summary>
     private const float UnitsPerPoint = 3f;
 
@@ -39,7 +42,7 @@ internal static class AdArt
     }
 
     /// <summary>Builds a banner's strip, inactive until its load arrives.</summary>
-    public static SceneObject BuildBanner(Transform layer, BannerView banner, Action onTap, AdWords words, AdCreative creative)
+    public static SceneObject BuildBanner(Transform layer, BannerView banner, Action onTap, AdWords words, AdCreative creative, bool takesPresses = true)
     {
         var size = banner.Size;
         var height = size.Height * UnitsPerPoint;
@@ -74,9 +77,27 @@ internal static class AdArt
         var fontSize = (int)Math.Clamp(height * 0.27f, 28f, 56f);
         AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f, words.Badge);
         var label = Child(face.Transform, "Label");
-        label.GetComponent<RectTransform>()!.Stretch(12f);
+        var labelRect = label.GetComponent<RectTransform>()!;
+        labelRect.Stretch(12f);
+        if (creative.Bands.Count > 1)
+        {
+            // Between the badge and the bands, so a long headline shrinks rather than runs under them.
+            var badgeRoom = fontSize * 0.7f * 1.6f * 2.9f;
+            labelRect.AnchorMax = new Vector2(BandsStart, 1f);
+            labelRect.SizeDelta = new Vector2(-badgeRoom - 24f, -24f);
+            labelRect.AnchoredPosition = new Vector2(badgeRoom * 0.5f, 0f);
+        }
+
         var headline = creative.Text.Length == 0 || height < 200f ? creative.Headline : creative.Headline + " · " + creative.Text;
         AddText(label, headline, fontSize, InkOn(faceColor), bold: true);
+        if (!takesPresses)
+        {
+            foreach (var image in strip.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                image.RaycastTarget = false;
+            }
+        }
+
         return strip;
     }
 
@@ -128,9 +149,11 @@ internal static class AdArt
             digits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(640f, 300f));
             overlay.Countdown = AddText(digits, string.Empty, 260, Color.White, bold: true);
 
+            // Inside the disc, in the game's word for what it grants when it gives one.
             var reward = Child(art.Transform, "Reward");
-            reward.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(640f, 160f));
-            overlay.RewardLabel = AddText(reward, "+" + rewardAmount.ToString(CultureInfo.InvariantCulture) + " " + rewardType, 110, Color.White, bold: true);
+            reward.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(340f, 140f));
+            var rewardText = string.IsNullOrWhiteSpace(words.Reward) ? "+" + rewardAmount.ToString(CultureInfo.InvariantCulture) + " " + rewardType : words.Reward;
+            overlay.RewardLabel = AddText(reward, rewardText, 96, Color.White, bold: true);
             reward.SetActive(false);
         }
 
@@ -197,8 +220,8 @@ internal static class AdArt
             var rect = band.GetComponent<RectTransform>()!;
             var from = i / (float)bands.Count;
             var to = (i + 1) / (float)bands.Count;
-            rect.AnchorMin = vertical ? new Vector2(0.62f + (0.38f * from), 0.15f) : new Vector2(0.06f, 1f - to + 0.01f);
-            rect.AnchorMax = vertical ? new Vector2(0.62f + (0.38f * to) - 0.01f, 0.85f) : new Vector2(0.94f, 1f - from - 0.01f);
+            rect.AnchorMin = vertical ? new Vector2(BandsStart + ((1f - BandsStart) * from), 0.15f) : new Vector2(0.06f, 1f - to + 0.01f);
+            rect.AnchorMax = vertical ? new Vector2(BandsStart + ((1f - BandsStart) * to) - 0.01f, 0.85f) : new Vector2(0.94f, 1f - from - 0.01f);
             rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = Vector2.Zero;
             AddImage(band, bands[i], ImageShape.RoundedRectangle, 0.3f);

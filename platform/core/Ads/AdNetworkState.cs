@@ -115,10 +115,26 @@ internal sealed class AdNetworkState
 
     public void RemoveBanner(BannerView banner) => _banners.Remove(banner);
 
+    /// <summary>
+    /// Draws a banner with the advertisement of its turn (a new turn the first time). A tap visits the advertiser; a
+    /// game's banner that leads nowhere takes no press, so a press meant for the game below reaches it.
+    /// </summary>
     public SceneObject BuildBannerStrip(BannerView banner, Action onTap)
     {
         EnsureHost();
-        return AdArt.BuildBanner(_bannerLayer!, banner, onTap, Words(), NextCreative(AdFormat.Banner));
+        banner.Turn ??= _shown[(int)AdFormat.Banner]++;
+        var creative = CreativeOf(AdFormat.Banner, banner.Turn.Value);
+        var takesPresses = creative.Visit != null || Creatives == null;
+        return AdArt.BuildBanner(_bannerLayer!, banner, () => VisitFromBanner(banner, onTap, creative), Words(), creative, takesPresses);
+    }
+
+    /// <summary>Draws the banners on screen again, in the game's words as they are now (after a language change).</summary>
+    public void RedrawBanners()
+    {
+        foreach (var banner in _banners)
+        {
+            banner.Redraw();
+        }
     }
 
     /// <summary>Puts a full-window advertisement on screen; null when another one is already showing.</summary>
@@ -253,6 +269,24 @@ internal sealed class AdNetworkState
         overlay.Ad.RaiseLeavingApplication();
     }
 
+    private void VisitFromBanner(BannerView banner, Action onTap, AdCreative creative)
+    {
+        if (!banner.IsVisible)
+        {
+            return;
+        }
+
+        onTap();
+        if (creative.Visit is { } visit)
+        {
+            visit();
+        }
+        else if (Creatives == null)
+        {
+            Notify("Test banner tapped: a real ad would open the advertiser's page.");
+        }
+    }
+
     private AdWords Words()
     {
         try
@@ -267,9 +301,10 @@ internal sealed class AdNetworkState
     }
 
     /// <summary>The next of the game's advertisements for a format, taken in turn; a placeholder without them.</summary>
-    private AdCreative NextCreative(AdFormat format)
+    private AdCreative NextCreative(AdFormat format) => CreativeOf(format, _shown[(int)format]++);
+
+    private AdCreative CreativeOf(AdFormat format, int shown)
     {
-        var shown = _shown[(int)format]++;
         try
         {
             return Creatives?.Creative(format, shown) ?? AdCreative.Placeholder(format);

@@ -1,7 +1,10 @@
 namespace Foundry.Ads;
 
-/// <summary>The words round an advertisement: its badge, and what the full-window ads tell the player.</summary>
-public sealed record AdWords(string Badge, string CloseHint, string RewardIn, string RewardRule, string RewardEarned, string Collect)
+/// <summary>
+/// The words round an advertisement: its badge, and what the full-window ads tell the player. <see cref="Reward"/>
+/// names what a watched video grants; without it the network names its reward type and amount.
+/// </summary>
+public sealed record AdWords(string Badge, string CloseHint, string RewardIn, string RewardRule, string RewardEarned, string Collect, string? Reward = null)
 {
     /// <summary>What the network says without a game's words.</summary>
     public static AdWords Placeholder { get; } = new(

@@ -30,6 +30,24 @@ public sealed class BannerView : AdUnit
 
     public void Load(AdRequest request) => RequestLoad(request);
 
+    /// <summary>Which of the network's advertisements in turn this banner shows, once it has been drawn.</summary>
+    internal int? Turn { get; set; }
+
+    /// <summary>Draws the loaded strip again, the same advertisement in the words the game has now.</summary>
+    internal void Redraw()
+    {
+        if (IsDestroyed || _strip is not { IsDestroyed: false } old)
+        {
+            return;
+        }
+
+        var shown = old.ActiveSelf;
+        old.SetActive(false);
+        SceneObject.Destroy(old);
+        _strip = Network.BuildBannerStrip(this, OnTapped);
+        _strip.SetActive(shown);
+    }
+
     public void Hide()
     {
         IsHidden = true;
@@ -66,13 +84,7 @@ public sealed class BannerView : AdUnit
 
     private void OnTapped()
     {
-        if (!IsVisible)
-        {
-            return;
-        }
-
         // A real banner opens the advertiser's page; the player comes back to the game at once here.
-        Network.Notify("Test banner tapped: a real ad would open the advertiser's page.");
         RaiseOpening();
         RaiseLeavingApplication();
         RaiseClosed();

@@ -73,6 +73,9 @@ public static class TestAdNetwork
 
     public static void ClearLoads() => State.ClearLoads();
 
+    /// <summary>Draws the banners on screen again in the game's words as they are now, as after a language change.</summary>
+    public static void RedrawBanners() => State.RedrawBanners();
+
     /// <summary>Closes the full-window advertisement as its close button would.</summary>
     public static void CloseOverlay()
     {

@@ -1,6 +1,7 @@
 using Corvane;
 using Foundry;
 using Foundry.Ads;
+using Foundry.Headless;
 using static Ringfall.Tests.Game.TestLevels;
 
 namespace Ringfall.Tests.Game.Gameplay;
@@ -64,6 +65,54 @@ public sealed class HouseAdsTests
 
         Assert.Equal(words["ad.collect"], overlay.Caption.Content);
         Assert.Equal(words["ad.reward_earned"], TextOf(overlay.Root, "CountdownLabel"));
+
+        // What it grants is the revive the offer's button named, drawn inside the disc under the words.
+        Assert.Equal(words["game.revive"], TextOf(overlay.Root, "Reward"));
+        var disc = GameWorld.Find(overlay.Root, "CountdownDisc").GetComponent<RectTransform>()!.ScreenRect;
+        var reward = GameWorld.Find(overlay.Root, "Reward").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(reward.X >= disc.X && reward.X + reward.Width <= disc.X + disc.Width, $"The reward line ({reward}) is wider than its disc ({disc}).");
+    }
+
+    /// <summary>
+    /// The banner under the tower follows a language change at once, and since it advertises only what leads nowhere,
+    /// a press on it is the game's: it starts the run as a press anywhere else would.
+    /// </summary>
+    [Theory]
+    [InlineData(Multilanguage.ProjectLanguages.Japanese)]
+    [InlineData(Multilanguage.ProjectLanguages.Arabic)]
+    public void Banner_FollowsALanguageChange_AndPassesPressesToTheGame(Multilanguage.ProjectLanguages language)
+    {
+        using var world = new GameWorld(levels: TwoLevels);
+        var banner = TestAdNetwork.Banners[^1];
+        world.StepUntil(() => banner.IsVisible, "the banner to load");
+        var english = Multilanguage.GetWords(Multilanguage.ProjectLanguages.English);
+        Assert.Contains(english["house.presets_title"], NetworkTexts());
+
+        Multilanguage.ChangeLanguage(language);
+        world.Host.Step();
+
+        var words = Multilanguage.GetWords(language);
+        Assert.True(banner.IsVisible);
+        Assert.Contains(words["ad.badge"], NetworkTexts());
+        Assert.Contains(words["house.presets_title"], NetworkTexts());
+        Assert.DoesNotContain(english["house.presets_title"], NetworkTexts());
+
+        world.Host.PointerDown(HeadlessHost.CenterOf(banner.Strip!));
+        world.Host.Step();
+        Assert.True(world.Player.IsGameStarted, "A press on the banner did not reach the game.");
+        Assert.True(world.Player.mouseDown);
+    }
+
+    /// <summary>Every banner in turn leads nowhere, so none of them ever takes a press meant for the ball.</summary>
+    [Fact]
+    public void Banners_InTurn_NeverTakeAPress()
+    {
+        using var world = new GameWorld(levels: TwoLevels);
+        var ads = (IAdCreatives)TestAdNetwork.Creatives!;
+        for (var shown = 0; shown < 6; shown++)
+        {
+            Assert.Null(ads.Creative(AdFormat.Banner, shown).Visit);
+        }
     }
 
     [Fact]

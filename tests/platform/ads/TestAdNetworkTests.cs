@@ -157,6 +157,89 @@ public sealed class TestAdNetworkTests
         Assert.Equal(2, game.Touches);
     }
 
+    private sealed class OneCreative(AdCreative creative) : IAdCreatives
+    {
+        public AdWords Words => AdWords.Placeholder with { Badge = "Anzeige" };
+
+        public AdCreative Creative(AdFormat format, int shown) => creative with { Headline = creative.Headline + " " + shown };
+    }
+
+    /// <summary>
+    /// A tap on a banner: the network's own placeholder says it would open the advertiser; a game's banner that leads
+    /// somewhere goes there; one that leads nowhere takes no press, and the game under it gets it.
+    /// </summary>
+    [Theory]
+    [InlineData("placeholder", 0, 1, 0)]
+    [InlineData("visit", 1, 0, 0)]
+    [InlineData("nowhere", 0, 0, 2)]
+    public void Banner_Tapped_VisitsOrLetsThePressThrough(string kind, int visits, int notices, int gameTouches)
+    {
+        using var host = Host();
+        var game = TouchZone();
+        var visited = 0;
+        TestAdNetwork.Creatives = kind switch
+        {
+            "visit" => new OneCreative(new AdCreative("Share", string.Empty, [Color.White], () => visited++)),
+            "nowhere" => new OneCreative(new AdCreative("Worlds", string.Empty, [Color.White])),
+            _ => null,
+        };
+        TestAdNetwork.LoadDelay = 0f;
+        var banner = new BannerView("unit/banner", AdSize.SmartBanner, BannerEdge.Bottom);
+        banner.Load(Request());
+        host.Step(2);
+        Assert.Null(host.Engine.Notice);
+
+        host.Tap(HeadlessHost.CenterOf(banner.Strip!));
+
+        Assert.Equal(visits, visited);
+        Assert.Equal(notices, host.Engine.Notice is { } notice && notice.Text.Contains("banner tapped", StringComparison.Ordinal) ? 1 : 0);
+        Assert.Equal(gameTouches, game.Touches);
+    }
+
+    /// <summary>Redrawn, a banner keeps its advertisement and shows the game's words as they are now.</summary>
+    [Fact]
+    public void Banner_Redrawn_KeepsItsAdvertisementInTheNewWords()
+    {
+        using var host = Host();
+        var words = new SwitchableWords();
+        TestAdNetwork.Creatives = words;
+        TestAdNetwork.LoadDelay = 0f;
+        var banner = new BannerView("unit/banner", AdSize.SmartBanner, BannerEdge.Bottom);
+        banner.Load(Request());
+        host.Step(2);
+        Assert.Equal(["Ad", "Worlds 0"], Texts(banner));
+
+        words.Badge = "広告";
+        TestAdNetwork.RedrawBanners();
+        host.Step();
+
+        Assert.True(banner.IsVisible);
+        Assert.Equal(["広告", "Worlds 0"], Texts(banner));
+        Assert.Single(SceneObject.Find("TestAdNetwork")!.GetComponentsInChildren<RectTransform>(), r => r.SceneObject.Name.StartsWith("Banner ", StringComparison.Ordinal));
+    }
+
+    private sealed class SwitchableWords : IAdCreatives
+    {
+        public string Badge { get; set; } = "Ad";
+
+        public AdWords Words => AdWords.Placeholder with { Badge = Badge };
+
+        public AdCreative Creative(AdFormat format, int shown) => new("Worlds " + shown, string.Empty, [Color.White, Color.Black]);
+    }
+
+    private static string[] Texts(BannerView banner) => Array.ConvertAll(banner.Strip!.GetComponentsInChildren<Text>(), t => t.Content);
+
+    private static TouchRecorder TouchZone()
+    {
+        var gameCanvas = new SceneObject("GameCanvas");
+        gameCanvas.AddComponent<Canvas>();
+        var zone = new SceneObject("TouchZone");
+        zone.Transform.SetParent(gameCanvas.Transform, false);
+        zone.AddComponent<RectTransform>().Stretch();
+        zone.AddComponent<Image>();
+        return zone.AddComponent<TouchRecorder>();
+    }
+
     [Fact]
     public void Overlay_SceneLoadedWhileOpen_StaysUntilClosed()
     {
