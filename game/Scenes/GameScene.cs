@@ -273,7 +273,7 @@ public static class GameScene
         var panel = UiKit.Backdrop(canvas, "Game over", new Color(0f, 0f, 0f, 0.55f), blocks: true).SceneObject;
 
         var result = UiKit.Layer("Result", panel.Transform);
-        UiKit.Card(result.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 980f), PanelColor);
+        UiKit.Card(result.Transform, "Card", new Vector2(0f, 40f), new Vector2(820f, 1060f), PanelColor);
         UiKit.Label(result.Transform, "Title", UiKit.Center, new Vector2(0f, 450f), new Vector2(760f, 120f), 86, "game.game_over", bold: true);
         var newBest = UiKit.Label(result.Transform, "New best", UiKit.Center, new Vector2(0f, 372f), new Vector2(760f, 70f), 54, "game.new_best", bold: true, color: Color.FromBytes(255, 221, 87));
         newBest.SceneObject.AddComponent(new Pulse { amplitude = 0.08f, period = 0.8f });
@@ -285,7 +285,7 @@ public static class GameScene
         ui.bestScoreText = UiKit.Label(result.Transform, "Best", UiKit.Center, new Vector2(0f, -40f), new Vector2(760f, 90f), 70, content: "0", bold: true, color: Color.FromBytes(255, 221, 87));
         var resultButtons = new TextSizeGroup();
         var replay = UiKit.Button(result.Transform, "Replay", UiKit.Center, new Vector2(0f, -220f), new Vector2(600f, 150f), AccentColor, Icons.Replay, "game.replay", game.ReplayLevelButton, PanelButtonFontSize, resultButtons);
-        ShareButtonOn(result.Transform, new Vector2(0f, -380f), resultButtons);
+        ShareButtonOn(result.Transform, new Vector2(0f, -395f), resultButtons);
         UiKit.Panel(result, replay);
 
         // The revive offer puts its ad button on the half of the card away from the last press (RevivePlacement), so
@@ -340,7 +340,7 @@ public static class GameScene
     {
         var panel = UiKit.Backdrop(canvas, "Win", new Color(0f, 0f, 0f, 0.45f), blocks: true).SceneObject;
         var body = UiKit.Layer("Body", panel.Transform);
-        UiKit.Card(body.Transform, "Card", new Vector2(0f, 30f), new Vector2(820f, 900f), PanelColor);
+        UiKit.Card(body.Transform, "Card", new Vector2(0f, 10f), new Vector2(820f, 1000f), PanelColor);
         UiKit.Image(body.Transform, "Star", UiKit.Center, new Vector2(0f, 375f), new Vector2(180f, 180f), Color.FromBytes(255, 221, 87), Icons.Star);
         ui.levelText = UiKit.Label(body.Transform, "Level", UiKit.Center, new Vector2(0f, 240f), new Vector2(760f, 100f), 64, bold: true);
         UiKit.Label(body.Transform, "Title", UiKit.Center, new Vector2(0f, 145f), new Vector2(760f, 110f), 80, "game.level_complete", bold: true, color: Color.FromBytes(255, 221, 87));
@@ -348,7 +348,7 @@ public static class GameScene
         ui.winScoreText = UiKit.Label(body.Transform, "Score", UiKit.Center, new Vector2(0f, -45f), new Vector2(760f, 130f), 120, content: "0", bold: true);
         var winButtons = new TextSizeGroup();
         var next = UiKit.Button(body.Transform, "Next", UiKit.Center, new Vector2(0f, -210f), new Vector2(620f, 150f), ConfirmColor, Icons.Next, "game.next_level", game.ReplayLevelButton, PanelButtonFontSize, winButtons);
-        ShareButtonOn(body.Transform, new Vector2(0f, -360f), winButtons);
+        ShareButtonOn(body.Transform, new Vector2(0f, -390f), winButtons);
         UiKit.Panel(panel, next, content: body.Transform);
         ui.winPanel = panel;
         panel.SetActive(false);

@@ -6,7 +6,7 @@ namespace Ringfall.Tests.Game.Content;
 
 /// <summary>
 /// Every screen of the game in every shipped language, measured with the fonts it draws with: a button's label stays
-/// clear of its icon and inside its button, and no text runs out of the card it is written on.
+/// clear of its icon and inside its button, and no text or button runs out of the card it is on.
 /// </summary>
 public sealed class LabelFitTests
 {
@@ -83,6 +83,16 @@ public sealed class LabelFitTests
                 if (!string.IsNullOrEmpty(text.Content) && text.SceneObject.GetComponentInParent<UXButton>() == null && !Inside(Drawn(world, text), area))
                 {
                     problems.Add($"\"{text.Content}\" ({Drawn(world, text)}) runs out of its card ({area})");
+                }
+            }
+
+            // The card's buttons lie on it, none hanging over its edge.
+            foreach (var button in card.Transform.Parent!.SceneObject.GetComponentsInChildren<UXButton>())
+            {
+                var outer = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                if (!Inside(outer, area))
+                {
+                    problems.Add($"The button {button.SceneObject.Name} ({outer}) hangs over the edge of its card ({area})");
                 }
             }
         }
