@@ -13,10 +13,6 @@ public sealed class FinaleWindowTests
     public void LastLevelWon_TheFinaleShowsInTheWindow()
     {
         WindowEnvironment.Require(needsXdotool: true);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
 
         // The shipped tower's colours and ring models, its 200 levels cut short and cleared, the last one in play with a
         // run's score carried into it.

@@ -18,9 +18,6 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
     public void LeanShading_DrawsTheLevelScreenAsFullShadingDoes()
     {
         WindowEnvironment.Require(needsXdotool: false);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
 
         // Obstacles on every ring, so their glow and highlight are in the comparison beside the plain rings.
         var third = Enumerable.Range(0, TestLevels.Segments).Select(k => (byte)(k % 3 == 0 ? 1 : 0)).ToArray();
