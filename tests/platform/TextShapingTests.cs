@@ -172,6 +172,33 @@ public sealed class TextShapingTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A Thai paragraph that marks its words with zero-width spaces, as the shipped word files do, wraps only at
+    /// those marks and its spaces: a word is never split, whatever the width. The consent text of the Thai file is
+    /// the case, with its long words (โฆษณา, พาร์ทเนอร์) that cluster breaking used to cut in two.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.27f)]
+    [InlineData(0.35f)]
+    [InlineData(0.5f)]
+    public void Layout_ThaiWithMarkedWords_BreaksOnlyBetweenWords(float fraction)
+    {
+        var words = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Resources", "Language", "Text", "Thai.txt"));
+        var text = words.Single(l => l.StartsWith("consent.text=", StringComparison.Ordinal))["consent.text=".Length..];
+        Assert.Contains('\u200B', text);
+        var shaped = Shape(text, "Thai");
+        var full = shaped.Layout(float.PositiveInfinity)[0].Width;
+
+        var lines = shaped.Layout(full * fraction);
+
+        Assert.True(lines.Count >= 2);
+        foreach (var line in lines.Skip(1))
+        {
+            Assert.True(text[line.Start - 1] is '\u200B' or ' ', $"A line starts inside a word: ...{text[Math.Max(0, line.Start - 6)..line.Start]}|{text[line.Start..Math.Min(text.Length, line.Start + 6)]}");
+        }
+    }
+
     [Fact]
     public void Measure_IsWhatTheLayoutDraws_AndWrapsAtSpaces()
     {

@@ -134,8 +134,9 @@ def fix_timestamps(font):
         font["head"].created = font["head"].modified = 0
 
 
-# Characters a face needs no glyph of its own for: line ends, and the joiners the shaper handles without one.
-NO_GLYPH = set("\n\r\t\u200c\u200d")
+# Characters a face needs no glyph of its own for: line ends, the joiners the shaper handles without one, and the
+# zero-width space that marks where a Thai line may break (the shaper hides it).
+NO_GLYPH = set("\n\r\t\u200b\u200c\u200d")
 
 
 def cut(source, index, text, out_path, latin=None):

@@ -5,8 +5,9 @@ namespace Foundry;
 /// <summary>
 /// Where a wrapped line may end. Spaces break; no-break and thin spaces never do. Chinese and Japanese break
 /// between any two characters, except before closing punctuation and small kana and after opening punctuation.
-/// Thai, Lao, Khmer and Myanmar write words without spaces and we ship no dictionary of their words: they break
-/// between clusters (a consonant with its vowels and tone marks), never inside one.
+/// Thai, Lao, Khmer and Myanmar write words without spaces and we ship no dictionary of their words: a text that
+/// marks its word boundaries with zero-width spaces breaks only there (a word never split), and one that does not
+/// breaks between clusters (a consonant with its vowels and tone marks), never inside one.
 /// </summary>
 internal static class LineBreaks
 {
@@ -47,7 +48,7 @@ internal static class LineBreaks
 
         if (IsSoutheastAsian(before) && IsSoutheastAsian(after))
         {
-            return !IsThaiLeadingVowel(before) && !IsThaiFollowingVowel(after);
+            return !IsThaiLeadingVowel(before) && !IsThaiFollowingVowel(after) && !text.Contains('\u200B');
         }
 
         return false;
