@@ -1,16 +1,12 @@
-using System.Numerics;
-using Foundry;
-
 /// <summary>
 /// What a careful player sees before holding the button: whether an obstacle of the ring under the ball, or of the
 /// ring the ball meets next while a fall is under way, is near the ball's path. The automatic players share it.
 /// </summary>
 public sealed class SmashSight
 {
-    // Wider than the ball's own probe, so a player who trusts it lets go a little before the obstacle arrives.
-    private const float LookAhead = 0.45f;
-
-    private readonly Collider[] _hits = new Collider[32];
+    // Wider than the ball's own probe, so a player who trusts it lets go a little before the obstacle arrives: the
+    // room a 0.45-unit look ahead of the ball's spot takes round the pillar, from the segments' drawn edges.
+    private const float LookAheadDegrees = 23.1f;
 
     /// <summary>True when holding now cannot land the ball on an obstacle.</summary>
     public bool IsSafeToHold(PlayerController player)
@@ -28,19 +24,6 @@ public sealed class SmashSight
         return !ObstacleNear(player, ring) && !ObstacleNear(player, ahead);
     }
 
-    public bool ObstacleNear(PlayerController player, Platform ring)
-    {
-        var ball = player.playerTransform!.Position;
-        var probe = new Vector3(ball.X, ring.Transform.Position.Y, ball.Z);
-        var count = Physics.OverlapSphereNonAlloc(probe, LookAhead, _hits);
-        for (var i = 0; i < count; i++)
-        {
-            if (_hits[i].Tag == "Obstacle" && _hits[i].Transform.Parent == ring.Transform)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool ObstacleNear(PlayerController player, Platform ring) =>
+        PlayerSight.ObstacleWithin(ring, player.playerTransform!.Position, LookAheadDegrees);
 }

@@ -1,22 +1,19 @@
-using System.Numerics;
 using Corvane;
-using Foundry;
 
 namespace Ringfall.Tests.Window;
 
 /// <summary>
-/// What a player sees of the tower, read on the engine's thread: whether obstacle segments of the rings below the
-/// ball lie within some degrees of its path round the pillar, and how the run stands.
+/// What a player sees of the tower (<see cref="PlayerSight"/>), read on the engine's thread: whether obstacle segments
+/// of the rings below the ball lie within some degrees of its path round the pillar, and how the run stands.
 /// </summary>
 internal static class TowerSight
 {
     // Release when an obstacle comes this close on the rings just below; press only when there is more room, so a
-    // press and its release need never chase each other.
-    private const float ReleaseDegrees = 20f;
+    // press and its release need never chase each other. Both count the ball's own width, about 5 degrees.
+    private const float ReleaseDegrees = 25f;
     private const int ReleaseRings = 4;
-    private const float PressDegrees = 32f;
+    private const float PressDegrees = 37f;
     private const int PressRings = 6;
-    private const float ProbeRadius = 0.1f;
 
     public static PlayerController Player => PlayerController.instance ?? throw new InvalidOperationException("No ball in the scene.");
 
@@ -66,46 +63,15 @@ internal static class TowerSight
         return true;
     }
 
-    private static bool HasObstacle(global::Platform ring)
-    {
-        for (var k = 0; k < ring.platformParts.Length; k++)
-        {
-            if (ring.platformColliders[k].Enabled && ring.platformParts[k].SceneObject.Tag == "Obstacle")
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool HasObstacle(global::Platform ring) => PlayerSight.HasObstacle(ring);
 
     private static bool ObstacleNear(List<global::Platform> rings, int ringCount, float degrees)
     {
+        var ball = Player.playerTransform!.Position;
         var count = Math.Min(ringCount, rings.Count);
         for (var i = 0; i < count; i++)
         {
-            for (var angle = -degrees; angle <= degrees; angle += 2f)
-            {
-                if (ObstacleAt(rings[i], angle))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Whether the ball's spot on <paramref name="ring"/>, turned <paramref name="angle"/> degrees round the pillar, is an obstacle.</summary>
-    private static bool ObstacleAt(global::Platform ring, float angle)
-    {
-        var ball = Player.playerTransform!.Position;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad);
-        var spot = Vector3.Transform(ball with { Y = 0f }, turn) with { Y = ring.Transform.Position.Y };
-        for (var k = 0; k < ring.platformParts.Length; k++)
-        {
-            var collider = ring.platformColliders[k];
-            if (collider.Enabled && ring.platformParts[k].SceneObject.Tag == "Obstacle" && collider.OverlapsSphere(spot, ProbeRadius))
+            if (PlayerSight.ObstacleWithin(rings[i], ball, degrees))
             {
                 return true;
             }
@@ -113,4 +79,6 @@ internal static class TowerSight
 
         return false;
     }
+
+    private static bool ObstacleAt(global::Platform ring, float angle) => PlayerSight.ObstacleAt(ring, Player.playerTransform!.Position, angle);
 }
