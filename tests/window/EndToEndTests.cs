@@ -284,52 +284,7 @@ public sealed class EndToEndTests
 
     private static GameController Game => TowerSight.Game;
 
-    /// <summary>
-    /// Holds the button while the rings below are clear round the ball's path and lets go when an obstacle comes
-    /// near, until <paramref name="done"/> holds with the button up. Dying fails the step.
-    /// </summary>
-    private RunView Play(RealMouse mouse, Func<RunView, bool> done, TimeSpan timeout)
-    {
-        var session = _session!;
-        var deadline = DateTime.UtcNow + timeout;
-        try
-        {
-            while (true)
-            {
-                var view = session.Invoke((_, _) => TowerSight.Read());
-                if (view.Dead)
-                {
-                    throw new InvalidOperationException($"The ball died with {view.RingsLeft} rings left and a score of {view.Score}: the player's timing missed an obstacle.");
-                }
-
-                if (done(view) && (view.Won || !mouse.IsDown))
-                {
-                    return view;
-                }
-
-                if (mouse.IsDown && (view.MustRelease || done(view)))
-                {
-                    mouse.Up();
-                }
-                else if (!mouse.IsDown && view.ClearToPress)
-                {
-                    mouse.Down();
-                }
-
-                if (DateTime.UtcNow > deadline)
-                {
-                    throw new TimeoutException($"The level was not done within {timeout.TotalSeconds} s ({view.RingsLeft} rings left, score {view.Score}).");
-                }
-            }
-        }
-        finally
-        {
-            if (mouse.IsDown)
-            {
-                mouse.Up();
-            }
-        }
-    }
+    private RunView Play(RealMouse mouse, Func<RunView, bool> done, TimeSpan timeout) => HeldPlay.Play(_session!, mouse, done, timeout);
 
     /// <summary>Presses while an obstacle lies under the ball; returns the ball's height and the score at death.</summary>
     private (float Height, int Score) DieOnPurpose(RealMouse mouse, string? shatterShot = null)

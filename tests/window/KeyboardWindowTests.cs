@@ -147,50 +147,7 @@ public sealed class KeyboardWindowTests
         AssertNoErrors(session);
     }
 
-    /// <summary>Holds Space while the rings below are clear and lets go when an obstacle comes near, until done.</summary>
-    private RunView Play(RealKeyboard keys, Func<RunView, bool> done, TimeSpan timeout)
-    {
-        var session = _session!;
-        var deadline = DateTime.UtcNow + timeout;
-        try
-        {
-            while (true)
-            {
-                var view = session.Invoke((_, _) => TowerSight.Read());
-                if (view.Dead)
-                {
-                    throw new InvalidOperationException($"The ball died with {view.RingsLeft} rings left: the player's timing missed an obstacle.");
-                }
-
-                var held = keys.IsDown(Key.Space);
-                if (done(view) && (view.Won || !held))
-                {
-                    return view;
-                }
-
-                if (held && (view.MustRelease || done(view)))
-                {
-                    keys.Up(Key.Space);
-                }
-                else if (!held && view.ClearToPress)
-                {
-                    keys.Down(Key.Space);
-                }
-
-                if (DateTime.UtcNow > deadline)
-                {
-                    throw new TimeoutException($"The level was not done within {timeout.TotalSeconds} s ({view.RingsLeft} rings left).");
-                }
-            }
-        }
-        finally
-        {
-            if (keys.IsDown(Key.Space))
-            {
-                keys.Up(Key.Space);
-            }
-        }
-    }
+    private RunView Play(RealKeyboard keys, Func<RunView, bool> done, TimeSpan timeout) => HeldPlay.Play(_session!, keys.Holding(Key.Space), done, timeout);
 
     /// <summary>Holds Space while an obstacle lies under the ball until it dies there, then waits for the game-over panel.</summary>
     private void DieOnPurpose(RealKeyboard keys)

@@ -38,6 +38,9 @@ public sealed class RealKeyboard
         WaitSeen(engine => !engine.InputState.IsHeld(key), key + " up");
     }
 
+    /// <summary><paramref name="key"/> as a control the player holds down and lets go of.</summary>
+    internal IHeldControl Holding(Key key) => new HeldKey(this, key);
+
     /// <summary>A quick press: down, held for a couple of frames, up.</summary>
     public void Press(Key key)
     {
@@ -83,5 +86,14 @@ public sealed class RealKeyboard
 
             Thread.Sleep(2);
         }
+    }
+
+    private sealed class HeldKey(RealKeyboard keys, Key key) : IHeldControl
+    {
+        public bool IsHeld => keys.IsDown(key);
+
+        public void Hold() => keys.Down(key);
+
+        public void LetGo() => keys.Up(key);
     }
 }

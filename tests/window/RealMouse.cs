@@ -7,7 +7,7 @@ namespace Ringfall.Tests.Window;
 /// The left mouse button of the X server, pressed and released over a session's window with xdotool. Each change is
 /// held until the engine has seen it, so no press and release fall between two polls of the window.
 /// </summary>
-public sealed class RealMouse
+public sealed class RealMouse : IHeldControl
 {
     private static readonly TimeSpan s_toolTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan s_seenTimeout = TimeSpan.FromSeconds(10);
@@ -23,6 +23,8 @@ public sealed class RealMouse
     public string WindowId { get; }
 
     public bool IsDown { get; private set; }
+
+    bool IHeldControl.IsHeld => IsDown;
 
     /// <summary>Puts the pointer at <paramref name="position"/> in window pixels and waits until the window has it there.</summary>
     public void MoveTo(Vector2 position)
@@ -79,4 +81,8 @@ public sealed class RealMouse
             Thread.Sleep(2);
         }
     }
+
+    void IHeldControl.Hold() => Down();
+
+    void IHeldControl.LetGo() => Up();
 }
