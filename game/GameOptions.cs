@@ -7,7 +7,7 @@ namespace Ringfall;
 public sealed class GameOptions
 {
     public const string Usage = """
-        Usage: Ringfall [--version] [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--quality auto|high|low] [--headless [--autoplay]] [--seed N]
+        Usage: Ringfall [--version] [--frames N] [--screenshot PATH] [--max-fps N] [--title TEXT] [--quality auto|high|low] [--pass-times] [--headless [--autoplay]] [--seed N]
           --version          print the game's version and exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG at PATH (with --frames; 30 frames when not given)
@@ -15,6 +15,8 @@ public sealed class GameOptions
           --title TEXT       window title
           --quality Q        edge quality: high multisamples, low does not, auto (default) multisamples unless
                              a software renderer draws the window; overrides the renderQuality setting
+          --pass-times       wait for each drawing pass to finish and print, at the end, the time each took per
+                             frame (slows the frame: the passes no longer overlap)
           --headless         run without a window or sound device: frames of a fixed 1/60 s, paced by --max-fps,
                              until --frames are done (or the process is stopped); exits with 1 if a hook failed
           --autoplay         with --headless: a built-in player answers the consent panel, smashes while no
@@ -32,6 +34,9 @@ public sealed class GameOptions
 
     /// <summary>Edge quality forced from the command line; null leaves it to the setting.</summary>
     public RenderQuality? Quality { get; private set; }
+
+    /// <summary>Time each drawing pass of the window, for the closing line.</summary>
+    public bool PassTimes { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -63,6 +68,9 @@ public sealed class GameOptions
                     continue;
                 case "--version":
                     options.ShowVersion = true;
+                    continue;
+                case "--pass-times":
+                    options.PassTimes = true;
                     continue;
             }
 

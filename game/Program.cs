@@ -49,7 +49,7 @@ public static class Program
             return NoDisplayExitCode;
         }
 
-        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps, Icon = AppIcon.Draw(64), Quality = options.Quality });
+        var backend = new RaylibBackend(new RaylibBackendOptions { Title = options.Title, TargetFps = options.MaxFps, Icon = AppIcon.Draw(64), Quality = options.Quality, TimePasses = options.PassTimes });
         Engine engine;
         try
         {
@@ -172,6 +172,11 @@ public static class Program
             ? "; the first scene was not yet shown"
             : string.Create(CultureInfo.InvariantCulture, $"; {frames - shownAt} steady frames after the first scene showed at frame {shownAt}, in {seconds - shownSeconds:0.00} s ({(frames - shownAt) / Math.Max(seconds - shownSeconds, 1e-6):0.0} fps)");
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Game] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps){steady}."));
+        if (backend.PassTimes is { } passes)
+        {
+            engine.Log.Info("[Game] Passes: " + passes + ".");
+        }
+
         signals.Report(engine);
         if (engine.FatalError != null)
         {

@@ -193,6 +193,20 @@ internal sealed class UiRenderer
         var step = rect.Height / rows;
         var left = rect.X;
         var right = rect.X + rect.Width;
+
+        // An opaque ramp hides what it covers; blending it would read every pixel back for nothing.
+        var opaque = tint.a * alpha >= 1f;
+        for (var row = 0; opaque && row < rows; row++)
+        {
+            opaque = texture.GetPixel(0, row).a >= 1f;
+        }
+
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -221,6 +235,11 @@ internal sealed class UiRenderer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private static void DrawTexture(NativeTexture texture, ScreenRect rect, NativeColor color, bool flipped = false)

@@ -23,6 +23,7 @@ public static class OpenGlProbe
     private static readonly Lock s_lock = new();
     private static int s_xErrors;
     private static bool s_passed;
+    private static nint s_scratch;
 
     /// <summary>What to tell a player whose display lacks what the window needs.</summary>
     public const string Advice = "Update the graphics driver, or run the game where Mesa's OpenGL is installed (Debian packages libgl1 and libgl1-mesa-dri); a virtual display needs GLX (xvfb-run -a -s \"-screen 0 1280x1024x24\")";
@@ -59,9 +60,10 @@ public static class OpenGlProbe
             return false;
         }
 
+        var passed = false;
         try
         {
-            var passed = TryCore33On(display, out reason);
+            passed = TryCore33On(display, out reason);
             if (passed)
             {
                 // The renderer's name is read on the same connection, before it closes with the driver's state.
@@ -72,8 +74,33 @@ public static class OpenGlProbe
         }
         finally
         {
-            DisplayProbe.CloseScratch(display);
+            if (passed)
+            {
+                // Closing it waits for the driver's threads to end: that can wait until the window has shown its
+                // first frame.
+                lock (s_lock)
+                {
+                    s_scratch = display;
+                }
+            }
+            else
+            {
+                DisplayProbe.CloseScratch(display);
+            }
         }
+    }
+
+    /// <summary>Closes the check's own display connection, and the driver state it holds; called once the window has drawn.</summary>
+    public static void ReleaseScratch()
+    {
+        nint display;
+        lock (s_lock)
+        {
+            display = s_scratch;
+            s_scratch = 0;
+        }
+
+        DisplayProbe.CloseScratch(display);
     }
 
     private static unsafe bool TryCore33On(nint display, out string reason)

@@ -26,6 +26,7 @@ public sealed class RaylibBackend : IBackend
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private Vector2 _screenSize;
+    private PassClock? _passes;
     private bool _windowOpen;
     private bool _disposed;
 
@@ -61,6 +62,13 @@ public sealed class RaylibBackend : IBackend
             }
         }
     }
+
+    /// <summary>
+    /// With <see cref="RaylibBackendOptions.TimePasses"/>, the mean milliseconds per frame of each pass ("backdrop
+    /// 0.41 ms, scene 2.10 ms, ..."): the clear and what lies behind the scene, the 3D scene, the interface, and the
+    /// swap with its wait for the frame cap. Null when not timed.
+    /// </summary>
+    public string? PassTimes => _passes?.ToString();
 
     /// <summary>Meshes the last frame skipped as wholly outside the camera's view.</summary>
     public int SkippedMeshes => _scene?.SkippedMeshes ?? 0;
@@ -155,6 +163,7 @@ public sealed class RaylibBackend : IBackend
 
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] Opened {_screenSize.X}×{_screenSize.Y} on {RendererName ?? "an unnamed renderer"}, edges {(RenderPlan.Msaa ? "4× multisampled" : "plain")} ({RenderPlan.Reason}), lighting {(IsLightingShaderActive ? (Shading == ShadingPath.Lean ? "on (lean)" : "on (full)") : "off")}, sound {(_audio.IsAvailable ? "on" : "off")}."));
         _clock = new FrameClock();
+        _passes = _options.TimePasses ? PassClock.TryCreate() : null;
     }
 
     public double NextFrameDelta() => _clock.Step();
@@ -189,27 +198,36 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
+        _passes?.Start();
         BeginDrawing();
         _standIn?.Use();
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
         ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
         _ui!.Draw(engine, behindScene: true);
+        _passes?.End(Pass.Backdrop);
         if (camera != null)
         {
             _scene!.Draw(engine, camera);
         }
 
+        _passes?.End(Pass.Scene);
         _ui.Draw(engine);
         _ui.DrawGui(engine);
         _ui.DrawNotice(engine, _screenSize);
+        _passes?.End(Pass.Interface);
         while (_screenshotRequests.Count > 0)
         {
             Capture(_screenshotRequests.Dequeue());
         }
 
         EndDrawing();
+        _passes?.End(Pass.Present);
         PresentCount++;
+        if (PresentCount == 1)
+        {
+            OpenGlProbe.ReleaseScratch();
+        }
     }
 
     /// <summary>
@@ -295,6 +313,57 @@ public sealed class RaylibBackend : IBackend
         if (_playerShots.Remove(path))
         {
             _engine?.ReportPlayerScreenshot(path, failure == null);
+        }
+    }
+
+    private enum Pass
+    {
+        Backdrop,
+        Scene,
+        Interface,
+        Present,
+    }
+
+    /// <summary>Times each pass to the end of its drawing: the driver is made to finish the pass before the clock reads.</summary>
+    private sealed unsafe class PassClock
+    {
+        private readonly delegate* unmanaged<void> _finish;
+        private readonly long[] _ticks = new long[4];
+        private long _frames;
+        private long _mark;
+
+        private PassClock(delegate* unmanaged<void> finish) => _finish = finish;
+
+        public static PassClock? TryCreate()
+        {
+            var library = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+                : "libGL.so.1";
+            return System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var gl)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glFinish", out var finish)
+                ? new PassClock((delegate* unmanaged<void>)finish)
+                : null;
+        }
+
+        public void Start()
+        {
+            _frames++;
+            _mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+
+        public void End(Pass pass)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _finish();
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            _ticks[(int)pass] += now - _mark;
+            _mark = now;
+        }
+
+        public override string ToString()
+        {
+            string Mean(Pass pass) => (_ticks[(int)pass] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, _frames)).ToString("0.00", CultureInfo.InvariantCulture);
+            return $"backdrop {Mean(Pass.Backdrop)} ms, scene {Mean(Pass.Scene)} ms, interface {Mean(Pass.Interface)} ms, present {Mean(Pass.Present)} ms a frame over {_frames} frames";
         }
     }
 }

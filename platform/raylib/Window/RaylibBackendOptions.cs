@@ -28,6 +28,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Opens the sound device; off, the game runs silent without trying.</summary>
     public bool Audio { get; set; } = true;
 
+    /// <summary>Waits for each drawing pass to finish and adds up its time (<see cref="RaylibBackend.PassTimes"/>).</summary>
+    public bool TimePasses { get; set; }
+
     /// <summary>Where F12 saves screenshots; the game's data folder when not set.</summary>
     public string? ScreenshotFolder { get; set; }
 }
