@@ -54,7 +54,7 @@ returning
 echo "Frames per second with no cap, 600 frames in the game scene at 540x960, $runs runs"
 for ((i = 1; i <= runs; i++)); do
     returning
-    "$exe" --max-fps 0 --frames 600 2>&1 >/dev/null | sed -n 's/.*\[Game\] 600 frames in .* s (\(.*\) fps)\./\1/p'
+    "$exe" --max-fps 0 --frames 600 2>&1 >/dev/null | sed -n 's/.*\[Game\] 600 frames in [0-9.]* s (\([0-9.]*\) fps).*/\1/p'
 done | tee "$work/fps" | tr '\n' ' '
 echo
 summary 0 < "$work/fps"

@@ -9,7 +9,8 @@ using static Raylib_cs.Raylib;
 //   Bare [--frames N] [--max-fps N] [--screenshot PATH]
 //                                       draws the game's scene plainly: a gradient, 20 rings of 12 lit
 //                                       segments turning round a pillar, a bouncing ball and some text.
-// Both print "[Bare] N frames in S s (F fps)." once the last frame is presented, like the game does.
+// Both print "[Bare] N frames in S s (F fps)." once the last frame is presented, like the game does, and the scene
+// adds the rate of its frames after the first one, as the game gives its frames after the first scene showed.
 var minimal = args.Contains("--minimal");
 var frames = Option("--frames", minimal ? 1 : 600);
 var maxFps = Option("--max-fps", 0);
@@ -19,6 +20,7 @@ SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
 InitWindow(540, 960, "Bare");
 SetTargetFPS(maxFps);
 var clock = Stopwatch.StartNew();
+var firstShown = 0.0;
 if (minimal)
 {
     BeginDrawing();
@@ -27,11 +29,14 @@ if (minimal)
 }
 else
 {
-    DrawScene(frames, ScreenshotPath());
+    firstShown = DrawScene(frames, ScreenshotPath(), clock);
 }
 
 var seconds = clock.Elapsed.TotalSeconds;
-Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[Bare] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps)."));
+var steady = minimal || frames < 2
+    ? string.Empty
+    : string.Create(CultureInfo.InvariantCulture, $"; {frames - 1} steady frames after the first scene showed at frame 1, in {seconds - firstShown:0.00} s ({(frames - 1) / Math.Max(seconds - firstShown, 1e-6):0.0} fps)");
+Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[Bare] {frames} frames in {seconds:0.00} s ({frames / Math.Max(seconds, 1e-6):0.0} fps){steady}."));
 CloseWindow();
 return 0;
 
@@ -47,8 +52,10 @@ string? ScreenshotPath()
     return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 }
 
-static void DrawScene(int frames, string? screenshot)
+// Draws the scene; the seconds on the clock when its first frame was presented.
+static double DrawScene(int frames, string? screenshot, Stopwatch clock)
 {
+    var firstShown = 0.0;
     var shader = LoadShaderFromMemory(VertexShader, FragmentShader);
     var lightLocation = GetShaderLocation(shader, "lightDirection");
     SetShaderValue(shader, lightLocation, Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), ShaderUniformDataType.Vec3);
@@ -97,7 +104,13 @@ static void DrawScene(int frames, string? screenshot)
         }
 
         EndDrawing();
+        if (frame == 0)
+        {
+            firstShown = clock.Elapsed.TotalSeconds;
+        }
     }
+
+    return firstShown;
 }
 
 static unsafe void SetMaterialColour(ref Material material, Color colour) => material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
