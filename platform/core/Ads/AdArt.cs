@@ -12,6 +12,10 @@ internal static class AdArt
     public const int BannerSortOrder = 1000;
     public const int FullScreenSortOrder = 1001;
 
+    private const float ArtHeight = 600f;
+    private const float TextStripHeight = 170f;
+    private const float TextStripInset = 16f;
+
     /// <summary>Where a banner's bands begin, as a share of its width.</summary>
     private const float BandsStart = 0.62f;
 
@@ -123,10 +127,11 @@ internal static class AdArt
         AddText(title, creative.Headline, 68, Color.White, bold: true);
 
         var art = Child(card.Transform, "Art");
-        art.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(720f, 600f));
+        art.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(720f, ArtHeight));
         var artColor = creative.Bands.Count > 0 ? creative.Bands[0] : rewarded ? s_rewardedArt : s_interstitialArt;
         AddImage(art, artColor, ImageShape.RoundedRectangle, 0.15f);
-        AddBands(art.Transform, creative.Bands, vertical: false);
+        // The bands stop above the line of text, which sits on a rounded plate of its own inside the picture.
+        AddBands(art.Transform, creative.Bands, vertical: false, bottom: creative.Text.Length > 0 ? (TextStripHeight + (2f * TextStripInset)) / ArtHeight : 0f);
         if (creative.Emblem != null && !rewarded)
         {
             var emblem = Child(art.Transform, "Emblem");
@@ -164,9 +169,9 @@ internal static class AdArt
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = new Vector2(1f, 0f);
             rect.Pivot = new Vector2(0.5f, 0f);
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = new Vector2(0f, 170f);
-            AddImage(strip, s_scrim);
+            rect.AnchoredPosition = new Vector2(0f, TextStripInset);
+            rect.SizeDelta = new Vector2(-2f * TextStripInset, TextStripHeight);
+            AddImage(strip, s_scrim, ImageShape.RoundedRectangle, 0.3f);
             var text = Child(strip.Transform, "Text");
             text.GetComponent<RectTransform>()!.Stretch(20f);
             var body = AddText(text, creative.Text, 38, Color.White);
@@ -207,7 +212,7 @@ internal static class AdArt
     /// The advertisement's picture: its colour bands side by side (a banner) or stacked like rings (a card), inset so
     /// the rounded face shows round them. One band is the face alone.
     /// </summary>
-    private static void AddBands(Transform face, IReadOnlyList<Color> bands, bool vertical)
+    private static void AddBands(Transform face, IReadOnlyList<Color> bands, bool vertical, float bottom = 0f)
     {
         if (bands.Count < 2)
         {
@@ -220,8 +225,9 @@ internal static class AdArt
             var rect = band.GetComponent<RectTransform>()!;
             var from = i / (float)bands.Count;
             var to = (i + 1) / (float)bands.Count;
-            rect.AnchorMin = vertical ? new Vector2(BandsStart + ((1f - BandsStart) * from), 0.15f) : new Vector2(0.06f, 1f - to + 0.01f);
-            rect.AnchorMax = vertical ? new Vector2(BandsStart + ((1f - BandsStart) * to) - 0.01f, 0.85f) : new Vector2(0.94f, 1f - from - 0.01f);
+            var span = 1f - bottom;
+            rect.AnchorMin = vertical ? new Vector2(BandsStart + ((1f - BandsStart) * from), 0.15f) : new Vector2(0.06f, bottom + (span * (1f - to)) + 0.01f);
+            rect.AnchorMax = vertical ? new Vector2(BandsStart + ((1f - BandsStart) * to) - 0.01f, 0.85f) : new Vector2(0.94f, bottom + (span * (1f - from)) - 0.01f);
             rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = Vector2.Zero;
             AddImage(band, bands[i], ImageShape.RoundedRectangle, 0.3f);
