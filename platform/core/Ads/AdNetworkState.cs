@@ -14,6 +14,9 @@ internal sealed class AdNetworkState
     public const string DefaultRewardType = "Reward";
     public const double DefaultRewardAmount = 1d;
 
+    /// <summary>How long a full-window ad is on screen before a tap on its card visits the advertiser.</summary>
+    public const float CardArmingSeconds = 0.8f;
+
     private static readonly ConditionalWeakTable<Engine, AdNetworkState> s_states = new();
     private readonly Engine _engine;
     private readonly List<PendingLoad> _pending = new(4);
@@ -151,7 +154,9 @@ internal sealed class AdNetworkState
         overlay.EndsAt = RealTime + RewardCountdown;
         overlay.Countdown?.SetNumber((int)Math.Ceiling(RewardCountdown));
         overlay.CloseButton.SceneObject.AddComponent(new AdOverlayButton { Clicked = () => Close(overlay) });
-        overlay.Card.SceneObject.AddComponent(new AdOverlayButton { Clicked = () => VisitAdvertiser(overlay) });
+        // The ad comes up under a press on the game's button (Replay): the clicks of a player still pressing there
+        // land on its card, which takes none until it has been on screen a moment.
+        overlay.Card.SceneObject.AddComponent(new AdOverlayButton { Clicked = () => VisitAdvertiser(overlay), ArmedAt = RealTime + CardArmingSeconds });
         Overlay = overlay;
 
         // A phone puts the game in the background under a full-window ad; here its game time and its sound stand still.

@@ -5,5 +5,14 @@ internal sealed class AdOverlayButton : Behaviour, IPointerClickReceiver
 {
     public Action? Clicked { get; set; }
 
-    public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
+    /// <summary>Real time before which a click does nothing: a click still meant for the game never visits the ad.</summary>
+    public double ArmedAt { get; set; }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (Engine.Current.TimeState.RealTime >= ArmedAt)
+        {
+            Clicked?.Invoke();
+        }
+    }
 }

@@ -37,7 +37,12 @@ internal sealed class AdsTestRig : IDisposable
 
     public void TapClose() => Tap(TestAdNetwork.Overlay!.CloseButton);
 
-    public void TapCard() => Tap(TestAdNetwork.Overlay!.Card);
+    /// <summary>Taps the ad's card once it takes taps, a moment after it came on screen.</summary>
+    public void TapCard()
+    {
+        Host.StepSeconds(AdNetworkState.CardArmingSeconds);
+        Tap(TestAdNetwork.Overlay!.Card);
+    }
 
     /// <summary>Taps an element, laid out first in case it appeared after the last frame.</summary>
     public void Tap(RectTransform rect)

@@ -144,6 +144,13 @@ public sealed class TestAdNetworkTests
         var overlay = TestAdNetwork.Overlay!;
         Assert.Equal(0f, Time.TimeScale);
         host.Tap(new Vector2(5f, 5f));
+
+        // A click at once is one still meant for the game: the card takes it, and does nothing with it.
+        host.Tap(HeadlessHost.CenterOf(overlay.Card));
+        Assert.Equal(0, game.Touches);
+        Assert.DoesNotContain("left", journal.Events);
+
+        host.StepSeconds(AdNetworkState.CardArmingSeconds);
         host.Tap(HeadlessHost.CenterOf(overlay.Card));
         Assert.Equal(0, game.Touches);
         Assert.Equal("left", journal.Events[^1]);
