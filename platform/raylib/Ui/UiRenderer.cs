@@ -104,9 +104,8 @@ internal sealed class UiRenderer
         var measured = _text.Measure(text, size);
         var widest = measured;
         var lines = 1 + text.AsSpan().Count('\n');
-        var width = MathF.Min(maxWidth, widest + (padding * 2f));
-        var height = (lines * size) + padding;
-        var box = new Rectangle((screen.X - width) * 0.5f, screen.Y - height - (screen.Y * 0.06f), width, height);
+        var place = Notices.Place(screen, MathF.Min(maxWidth, widest + (padding * 2f)), (lines * size) + padding);
+        var box = new Rectangle(place.X, place.Y, place.Width, place.Height);
         DrawRectangleRounded(box, 0.5f, RoundedSegments, new NativeColor((byte)20, (byte)20, (byte)24, (byte)(210 * fade)));
         var inner = new ScreenRect(box.X + padding, box.Y, box.Width - (padding * 2f), box.Height);
         _text.Draw(text, inner, size, (int)size, TextAnchor.MiddleCenter, false, null, new Color(1f, 1f, 1f, fade).ToNative());
