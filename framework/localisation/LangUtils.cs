@@ -53,6 +53,13 @@ public static class LangUtils
     /// <summary>True for the languages written right to left, whose screens read mirrored.</summary>
     public static bool IsRightToLeft(ProjectLanguages language) => language is ProjectLanguages.Arabic or ProjectLanguages.Hebrew;
 
+    /// <summary>
+    /// A path or address set into a sentence of <paramref name="language"/>: in a right-to-left one it is isolated
+    /// left to right (U+2066 … U+2069), so its slashes stay where they are written instead of moving to its far end.
+    /// </summary>
+    public static string LeftToRightIn(ProjectLanguages language, string text) =>
+        IsRightToLeft(language) ? "\u2066" + text + "\u2069" : text;
+
     /// <summary>The language's name for resource paths and log lines; a number outside the list is written as a number.</summary>
     public static string GetName(ProjectLanguages language) => s_names.TryGetValue((int)language, out var name) ? name : ((int)language).ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -49,6 +49,7 @@ public sealed class PrivacyChoice : Behaviour
     /// <summary>Where the shipped privacy page is, in the player's words.</summary>
     public static string DescribePagePlace(string path)
     {
+        path = LangUtils.LeftToRightIn(Multilanguage.CurrentLanguage, path);
         var format = Multilanguage.GetWord(PlaceWord);
         try
         {

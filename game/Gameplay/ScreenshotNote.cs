@@ -31,7 +31,7 @@ public sealed class ScreenshotNote : Behaviour
             return;
         }
 
-        var folder = Path.GetDirectoryName(path) ?? path;
+        var folder = LangUtils.LeftToRightIn(Multilanguage.CurrentLanguage, Path.GetDirectoryName(path) ?? path);
         var format = Multilanguage.GetWord(Word);
         string note;
         try

@@ -1,6 +1,7 @@
 using Corvane;
 using Foundry;
 using static Ringfall.Tests.Game.TestLevels;
+using BidiData = Foundry.Bidi;
 
 namespace Ringfall.Tests.Game.Gameplay;
 
@@ -40,5 +41,41 @@ public sealed class DesktopNicetiesTests
         world.Host.Engine.ReportPlayerScreenshot(Path.Combine(folder, "one.png"), saved: true);
 
         Assert.Equal(string.Format(format, folder), world.Host.Engine.Notice!.Value.Text);
+    }
+
+    /// <summary>
+    /// In a right-to-left language a folder named in a sentence still reads as it is written: laid out in the mirrored
+    /// layout's direction, the note shows the path's characters left to right in one piece, its leading slash first
+    /// (without an isolate the slash moved to the path's far end). The privacy notice's place reads the same way.
+    /// </summary>
+    [Theory]
+    [InlineData(Multilanguage.ProjectLanguages.Arabic, "screenshot")]
+    [InlineData(Multilanguage.ProjectLanguages.Hebrew, "screenshot")]
+    [InlineData(Multilanguage.ProjectLanguages.Arabic, "privacy")]
+    [InlineData(Multilanguage.ProjectLanguages.Hebrew, "privacy")]
+    public void FolderInARightToLeftSentence_ReadsLeftToRightWhole(Multilanguage.ProjectLanguages language, string sentence)
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Multilanguage.ChangeLanguage(language);
+        var folder = "/home/player/.local/share/ringfall/Screenshots";
+
+        string text;
+        if (sentence == "screenshot")
+        {
+            world.Host.Engine.ReportPlayerScreenshot(folder + "/one.png", saved: true);
+            text = world.Host.Engine.Notice!.Value.Text;
+        }
+        else
+        {
+            text = PrivacyChoice.DescribePagePlace(folder + "/privacy.html");
+            folder += "/privacy.html";
+        }
+
+        var levels = new byte[text.Length];
+        new BidiResolver().Resolve(text, levels, TextDirection.RightToLeft);
+        var order = new int[text.Length];
+        BidiData.Reorder(levels, order);
+        var shown = new string(order.Select(i => text[i]).Where(c => !BidiData.IsIsolateInitiator(BidiData.GetClass(c)) && c != '\u2069').ToArray());
+        Assert.Contains(folder, shown, StringComparison.Ordinal);
     }
 }
