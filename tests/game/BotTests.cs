@@ -1,5 +1,6 @@
 namespace Ringfall.Tests.Game;
 
+[LongRunning]
 public sealed class BotTests
 {
     /// <summary>

@@ -9,6 +9,7 @@ namespace Ringfall.Tests.Proof;
 /// left on disk after every kill. Runs in parallel lanes, each with its own clean config folder; every lane plays
 /// only forward, so its saved level can only rise.
 /// </summary>
+[LongRunning]
 public sealed class CrashSafetyTests
 {
     private const int Lanes = 8;

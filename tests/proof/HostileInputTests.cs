@@ -9,6 +9,7 @@ namespace Ringfall.Tests.Proof;
 /// The whole game facing damaged or missing files: each case boots the real build order, must say what is wrong
 /// and where, and must then play a level to a win on what is left.
 /// </summary>
+[LongRunning]
 public sealed class HostileInputTests : IDisposable
 {
     private readonly string _home = Path.Combine(Path.GetTempPath(), "ringfall-hostile-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Ringfall.Tests.Proof;
 
+[LongRunning]
 public sealed class MonkeyTests
 {
     // Four seeded quarters of an hour at the game's own 60 frames a second: an hour of play in all.

@@ -8,6 +8,7 @@ namespace Ringfall.Tests.Game.Content;
 /// Contrast measured from the colours the game really draws with (the shipped level file, the practice level, the
 /// materials and the built display), as relative-luminance ratios from 1 (the same) to 21 (black on white).
 /// </summary>
+[LongRunning]
 public sealed class ReadabilityTests(ITestOutputHelper output)
 {
     private static LevelDatabase Shipped() => LevelDatabaseLoader.Parse(

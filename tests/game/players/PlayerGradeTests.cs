@@ -12,6 +12,7 @@ namespace Ringfall.Tests.Game.Players;
 /// about certain on the first levels to a band well above nothing and below certainty, without cliffs. The figures go
 /// to artifacts/curve/level-figures.csv, which the README's picture is drawn from (tools/levels --draw-curve).
 /// </summary>
+[LongRunning]
 public sealed class PlayerGradeTests
 {
     // The band of the human-like player's win rate: near certain on the first ten levels; over every later block of

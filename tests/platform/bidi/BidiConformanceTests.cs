@@ -9,6 +9,7 @@ namespace Ringfall.Tests.Platform.Bidi;
 /// The class table and the algorithm held to the Unicode data and conformance files of the installed
 /// unicode-data package, which are read at test time rather than kept in the repository.
 /// </summary>
+[LongRunning]
 public sealed class BidiConformanceTests
 {
     private static readonly char[] s_spaces = [' ', '\t'];

@@ -3,6 +3,7 @@ using Ringfall.Tools.Levels;
 
 namespace Ringfall.Tests.Tools.Levels;
 
+[LongRunning]
 public sealed class LevelGeneratorTests
 {
     private static readonly LevelDatabaseContent Shipped = LevelGenerator.Generate();

@@ -9,6 +9,7 @@ namespace Ringfall.Tests.Tools.Sounds;
 /// The shipped sounds against their tool: what they are, how they sit in the mix, and that they are what the tool
 /// makes. The music is decoded with Debian's oggdec and rendered afresh once per run, shared by the tests.
 /// </summary>
+[LongRunning]
 public sealed class SoundFileTests
 {
     private static readonly string AudioFolder =
@@ -16,6 +17,12 @@ public sealed class SoundFileTests
 
     private static readonly ConcurrentDictionary<string, Lazy<float[]>> s_shipped = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<float[]>> s_rendered = new(StringComparer.Ordinal);
+
+    // Rendering a track takes seconds: all of them start side by side with the first test, and a test that needs
+    // one waits only for that one.
+    private static readonly Task s_renderAhead = Task.Run(() => Parallel.ForEach(SoundCatalogue.Files.Where(f => f.IsOgg), file => Rendered(file.Path)));
+
+    public SoundFileTests() => GC.KeepAlive(s_renderAhead);
 
     public static TheoryData<string> Files() => [.. SoundCatalogue.Files.Select(f => f.Path)];
 
