@@ -14,6 +14,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clipCache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _fontVerdicts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> _fontLinks = new(StringComparer.Ordinal);
     private readonly Logger _log;
 
     public ResourceStore(string root, Logger log)
@@ -79,6 +80,19 @@ public sealed class ResourceStore
     /// a language whose font is one already shipped gets it without a second copy (read, checked and held once).
     /// </summary>
     private string? FollowFontLink(string path)
+    {
+        // Every language without a font of its own asks for the default one's: the link is read once.
+        if (_fontLinks.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+
+        var followed = ReadFontLink(path);
+        _fontLinks[path] = followed;
+        return followed;
+    }
+
+    private string? ReadFontLink(string path)
     {
         var link = FindFile(path, [".link"]);
         if (link == null)

@@ -178,13 +178,17 @@ internal sealed class GlyphAtlas : IDisposable
         return (_currentPage, x, y);
     }
 
-    private void AddPage()
+    private unsafe void AddPage()
     {
         // White with no coverage, so filtering at a glyph's edge blends towards its own colour, never towards black.
-        var image = GenImageColor(PageSize, PageSize, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)0));
-        ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedGrayAlpha);
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
+        // Made straight in the page's own format: converting a colour image goes through a float copy four times
+        // the size of the page, the largest allocation of the whole start.
+        const int Bytes = PageSize * PageSize * 2;
+        var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(Bytes);
+        new Span<ushort>(data, Bytes / 2).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        var texture = LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha });
+        System.Runtime.InteropServices.NativeMemory.Free(data);
+
         SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
         _pages.Add(texture);
         ResetShelves(_pages.Count - 1);
