@@ -4,13 +4,11 @@ namespace Foundry;
 /// Drives creation, enabling, starting, disabling and destruction of behaviours, and owns the hook lists.
 /// Destruction is deferred to the end of the frame so that nothing vanishes in the middle of a pass.
 /// </summary>
-internal sealed class Lifecycle
+internal sealed partial class Lifecycle
 {
     private readonly Engine _engine;
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<Behaviour> _startScratch = new(64);
-    private readonly List<SceneObject> _destroyObjects = new(16);
-    private readonly List<Component> _destroyComponents = new(16);
     private readonly Stack<List<Behaviour>> _listPool = new();
     private readonly List<Behaviour> _eventListeners = new(8);
 
@@ -178,84 +176,6 @@ internal sealed class Lifecycle
         }
     }
 
-    public void QueueDestroy(SceneObject obj)
-    {
-        if (obj.IsDestroyQueued)
-        {
-            return;
-        }
-
-        obj.IsDestroyQueued = true;
-        _destroyObjects.Add(obj);
-    }
-
-    public void QueueDestroy(Component component)
-    {
-        if (!_destroyComponents.Contains(component))
-        {
-            _destroyComponents.Add(component);
-        }
-    }
-
-    public void ProcessDestroys()
-    {
-        // Destroy hooks may destroy more; keep going until the queue is empty.
-        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
-        {
-            if (_destroyComponents.Count > 0)
-            {
-                var components = _destroyComponents.ToArray();
-                _destroyComponents.Clear();
-                foreach (var component in components)
-                {
-                    DestroyComponentNow(component);
-                }
-            }
-
-            if (_destroyObjects.Count > 0)
-            {
-                var objects = _destroyObjects.ToArray();
-                _destroyObjects.Clear();
-                foreach (var obj in objects)
-                {
-                    DestroyObjectNow(obj);
-                }
-            }
-        }
-    }
-
-    /// <summary>Destroys at once, used when a scene is replaced.</summary>
-    public void DestroyObjectNow(SceneObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var behaviours = RentList();
-        Collect(obj, behaviours);
-        foreach (var behaviour in behaviours)
-        {
-            if (behaviour.IsLive)
-            {
-                Disable(behaviour);
-            }
-
-            _engine.Routines.StopAll(behaviour);
-        }
-
-        foreach (var behaviour in behaviours)
-        {
-            FinishDestroy(behaviour);
-        }
-
-        ReturnList(behaviours);
-        MarkDestroyed(obj);
-        obj.Transform.DetachFromParentForDestroy();
-        obj.Scene?.RemoveRoot(obj);
-        obj.Scene = null;
-    }
-
     public void Broadcast(HookMask hook, bool value)
     {
         _eventListeners.Clear();
@@ -284,72 +204,6 @@ internal sealed class Lifecycle
             {
                 _engine.ReportHookFailure(behaviour, hook.ToString(), exception);
             }
-        }
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        if (component.IsDestroyed || !component.IsAttached)
-        {
-            return;
-        }
-
-        if (component is Behaviour behaviour)
-        {
-            if (behaviour.IsLive)
-            {
-                Disable(behaviour);
-            }
-
-            _engine.Routines.StopAll(behaviour);
-            FinishDestroy(behaviour);
-        }
-        else
-        {
-            component.IsDestroyed = true;
-            component.CallDetached();
-        }
-
-        component.SceneObject.RemoveComponent(component);
-    }
-
-    private void FinishDestroy(Behaviour behaviour)
-    {
-        if (behaviour.IsDestroyed)
-        {
-            return;
-        }
-
-        behaviour.IsDestroyed = true;
-        _engine.Registry.Remove(behaviour);
-        if (behaviour.IsCreated)
-        {
-            try
-            {
-                behaviour.CallDestroy();
-            }
-            catch (Exception exception)
-            {
-                _engine.ReportHookFailure(behaviour, "Destroy", exception);
-            }
-        }
-    }
-
-    private static void MarkDestroyed(SceneObject obj)
-    {
-        obj.IsDestroyed = true;
-        foreach (var component in obj.Components)
-        {
-            if (!component.IsDestroyed)
-            {
-                component.IsDestroyed = true;
-                component.CallDetached();
-            }
-        }
-
-        for (var i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            MarkDestroyed(obj.Transform.GetChild(i).SceneObject);
         }
     }
 
