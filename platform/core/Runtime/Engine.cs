@@ -18,7 +18,7 @@ namespace Foundry;
 /// <item>deferred destroys, scene loads and the preferences write.</item>
 /// </list>
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     // An engine is current on the thread that runs it and nowhere else, so two engines on two threads never meet.
     [ThreadStatic]
@@ -28,7 +28,6 @@ public sealed class Engine : IDisposable
     private InstanceLock? _logLock;
     private bool _disposed;
     private bool _lastFocus = true;
-    private object?[] _locals = new object?[32];
     private Engine? _before;
 
     private Engine(EngineOptions options)
@@ -352,27 +351,6 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// The state of type <typeparamref name="T"/> this engine keeps, made on first use: where a framework or game
-    /// keeps what would otherwise be static, so that it belongs to one engine.
-    /// </summary>
-    public T Local<T>()
-        where T : class, new()
-    {
-        ref var slot = ref LocalSlot(EngineLocalSlots.Of<T>.Slot);
-        return slot as T ?? (T)(slot = new T());
-    }
-
-    internal ref object? LocalSlot(int slot)
-    {
-        if (slot >= _locals.Length)
-        {
-            Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
-        }
-
-        return ref _locals[slot];
-    }
-
-    /// <summary>
     /// game.log for the copy that holds the config folder; a copy beside it takes the first free game-N.log, each
     /// held by a lock of its own, so no copy makes fresh a log another is writing. Null when every one is taken.
     /// </summary>
@@ -413,64 +391,5 @@ public sealed class Engine : IDisposable
     {
         HookFailureCount++;
         Log.Error($"[Engine] {hook} of {behaviour} failed: {exception}");
-    }
-
-    private void RunFixedSteps(float gameDelta)
-    {
-        var time = TimeState;
-        time.FixedAccumulator += gameDelta;
-
-        // A hair of tolerance so 0.02 + 0.02 + 0.02 in floats still makes three steps of 0.02.
-        const double Tolerance = 1e-6;
-        while (time.FixedAccumulator + Tolerance >= time.FixedDeltaTime)
-        {
-            time.FixedAccumulator -= time.FixedDeltaTime;
-            time.InFixedStep = true;
-            time.FixedStepCount++;
-            time.FixedTime += time.FixedDeltaTime;
-            try
-            {
-                Lifecycle.RunStarts();
-                Lifecycle.Fixed.Run(this);
-                Routines.RunFixed();
-                Physics.Step(time.FixedDeltaTime);
-            }
-            finally
-            {
-                time.InFixedStep = false;
-            }
-        }
-
-        if (time.FixedAccumulator < 0)
-        {
-            time.FixedAccumulator = 0;
-        }
-    }
-
-    private void AdvanceAnimators(float scaled, float unscaled)
-    {
-        var animators = Registry.Animators;
-        for (var i = 0; i < animators.Count; i++)
-        {
-            var animator = animators[i];
-            if (animator.IsActiveAndEnabled)
-            {
-                animator.Advance(scaled, unscaled);
-            }
-        }
-    }
-
-    private void SimulateParticles(float dt)
-    {
-        var systems = Registry.ParticleSystems;
-        var gravity = Physics.Gravity;
-        for (var i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            if (system.IsActiveAndEnabled)
-            {
-                system.Simulate(dt, gravity);
-            }
-        }
     }
 }
