@@ -11,7 +11,7 @@ public static partial class GameScene
 
         var result = UiKit.Layer("Result", panel.Transform);
         UiKit.Card(result.Transform, "Card", new Vector2(0f, 40f), new Vector2(820f, 1060f), PanelColor);
-        UiKit.Label(result.Transform, "Title", UiKit.Center, new Vector2(0f, 450f), new Vector2(760f, 120f), 86, "game.game_over", bold: true);
+        UiKit.Label(result.Transform, "Title", UiKit.Center, new Vector2(0f, 462f), new Vector2(760f, 120f), 86, "game.game_over", bold: true);
         var newBest = UiKit.Label(result.Transform, "New best", UiKit.Center, new Vector2(0f, 372f), new Vector2(760f, 70f), 54, "game.new_best", bold: true, color: Color.FromBytes(255, 221, 87));
         newBest.SceneObject.AddComponent(new Pulse { amplitude = 0.08f, period = 0.8f });
         newBest.SceneObject.SetActive(false);

@@ -173,6 +173,40 @@ public sealed class TextShapingTests : IDisposable
     }
 
     /// <summary>
+    /// Labels of one size stand as tall in every script: a face that reserves a taller line for its own script (the
+    /// CJK, Devanagari, Hebrew, Thai and Arabic ones) is still drawn at the built-in face's em, so the same capital
+    /// comes out as tall in it as in the built-in face, and a Japanese label no longer looks a size smaller than the
+    /// Latin one beside it.
+    /// </summary>
+    [Theory]
+    [InlineData("Japanese")]
+    [InlineData("Korean")]
+    [InlineData("ChineseSimplified")]
+    [InlineData("ChineseTraditional")]
+    [InlineData("Hindi")]
+    [InlineData("Hebrew")]
+    [InlineData("Thai")]
+    [InlineData("Arabic")]
+    public void EveryFace_DrawsACapitalAsTallAsTheBuiltInFace_AtOneSize(string language)
+    {
+        foreach (var bold in (bool[])[false, true])
+        {
+            var builtIn = CapitalHeight(Text.Shape("H", null, bold)!);
+            var face = CapitalHeight(Shape("H", language, bold));
+            Assert.InRange(face / builtIn, 0.95f, 1.05f);
+        }
+    }
+
+    /// <summary>The ink height of the text's first glyph, in text sizes, as the painter draws it.</summary>
+    private static float CapitalHeight(ShapedText shaped)
+    {
+        var glyph = shaped.Glyphs[0];
+        var face = shaped.Faces[glyph.Face];
+        Assert.True(face.Shaper.TryGetGlyphExtents(glyph.Glyph, out var extents));
+        return MathF.Abs(extents.Height) / face.UnitsPerEm * shaped.EmPerSize;
+    }
+
+    /// <summary>
     /// A Thai paragraph that marks its words with zero-width spaces, as the shipped word files do, wraps only at
     /// those marks and its spaces: a word is never split, whatever the width. The consent text of the Thai file is
     /// the case, with its long words (โฆษณา, พาร์ทเนอร์) that cluster breaking used to cut in two.

@@ -71,8 +71,19 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Font units below the baseline a line reserves, positive.</summary>
     public float Descender { get; }
 
-    /// <summary>Font units of one line: a text's size is the height of its line, as it was with the atlas fonts before.</summary>
+    /// <summary>Font units of one line.</summary>
     public float LineHeight => Ascender + Descender;
+
+    /// <summary>
+    /// The em every face is drawn at, in text sizes. A size is the height of a line of the built-in DejaVu Sans, the
+    /// face the game's sizes were chosen with (2048 units to the em, 2384 to the line); a face that reserves a taller
+    /// line for its script (the CJK, Devanagari, Hebrew or Thai Noto faces) is drawn at the same em, so its letters are
+    /// as large as the Latin ones beside them. Its lines still stand a size apart.
+    /// </summary>
+    public const float EmPerSize = 2048f / 2384f;
+
+    /// <summary>The height of the line this face reserves, in text sizes (one for the built-in face).</summary>
+    public float LinePitch => LineHeight / UnitsPerEm * EmPerSize;
 
     /// <summary>A regular face standing in for a bold one the language does not ship: the rasteriser thickens its outlines.</summary>
     public bool SyntheticBold { get; }

@@ -26,8 +26,8 @@ internal sealed class ShapedText
         Paragraphs = paragraphs;
         _prefix = prefix;
         var primary = faces[0];
-        Ascent = primary.Ascender / primary.LineHeight;
-        EmPerSize = primary.UnitsPerEm / primary.LineHeight;
+        // A face whose own line is taller than a size keeps its letters centred on the line it is given.
+        Ascent = (primary.Ascender / primary.UnitsPerEm * FontFace.EmPerSize) - ((primary.LinePitch - 1f) * 0.5f);
     }
 
     public string Text { get; }
@@ -44,7 +44,8 @@ internal sealed class ShapedText
     public float Ascent { get; }
 
     /// <summary>The em of every face, in text sizes: the rasteriser draws glyphs at size × this many pixels per em.</summary>
-    public float EmPerSize { get; }
+    public float EmPerSize => FontFace.EmPerSize;
+
 
     /// <summary>Glyph indices of the last layout, line after line, each in display order.</summary>
     public List<int> VisualGlyphs => _visual;

@@ -165,7 +165,6 @@ internal sealed class TextShaper : IDisposable
 
     private void ShapeRuns(string text, int start, int end, FontFace[] faces, List<ShapedGlyph> glyphs, List<ShapedRun> runs, float[] advances)
     {
-        var primary = faces[0];
         var runStart = start;
         for (var i = start + 1; i <= end; i++)
         {
@@ -192,8 +191,8 @@ internal sealed class TextShaper : IDisposable
             var infos = _buffer.GetGlyphInfoSpan();
             var positions = _buffer.GetGlyphPositionSpan();
 
-            // Every face is drawn at the em the text's own face has at this size, so mixed scripts line up.
-            var scale = primary.UnitsPerEm / (primary.LineHeight * face.UnitsPerEm);
+            // Every face is drawn at one em at this size, so mixed scripts line up.
+            var scale = FontFace.EmPerSize / face.UnitsPerEm;
             var glyphStart = glyphs.Count;
             for (var g = 0; g < infos.Length; g++)
             {

@@ -15,13 +15,27 @@ public sealed class LabelFitTests
             .Select(f => Path.GetFileNameWithoutExtension(f))
             .Order(StringComparer.Ordinal));
 
+    /// <summary>Every shipped language, with the larger-text option off and on.</summary>
+    public static TheoryData<string, bool> ShippedLanguagesAtBothTextSizes()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Language", "Text"), "*.txt").Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileNameWithoutExtension(file), false);
+            data.Add(Path.GetFileNameWithoutExtension(file), true);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(ShippedLanguages))]
-    public void EveryScreen_LabelsStayClearOfTheirIconAndInsideTheirButton(string languageName)
+    [MemberData(nameof(ShippedLanguagesAtBothTextSizes))]
+    public void EveryScreen_LabelsStayClearOfTheirIconAndInsideTheirButton(string languageName, bool largerText)
     {
         using var world = new GameWorld(levels: Json(ClearRows(30)));
         Assert.True(LangUtils.TryParse(languageName, out var language));
         Multilanguage.ChangeLanguage(language);
+        PlayOptions.LargerText = largerText;
         world.Host.Step();
 
         var ui = world.Ui;
