@@ -143,7 +143,8 @@ public static partial class GameScene
     private static PrivacyChoice BuildPrivacyChoice(Transform canvas, GameContent content)
     {
         var host = UiKit.Layer("Privacy choice", canvas);
-        host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = true });
+        // Dark enough that the settings' close button below does not seem to sit behind the line under the card.
+        host.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.92f), RaycastTarget = true });
         var (panel, accept, decline, link) = ConsentScene.BuildPanel(host);
 
         // The answer in force, just under the card: the card is the first start's question, laid out for its words.
