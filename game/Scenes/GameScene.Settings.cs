@@ -68,7 +68,9 @@ public static partial class GameScene
         // Language: the row names the language in use by its own name; the list offers every shipped one.
         var picker = BuildLanguagePicker(canvas, content);
         UiKit.Label(body.Transform, "Language label", UiKit.Center, new Vector2(-175f, y), new Vector2(400f, 100f), 54, "settings.language", sizeGroup: rowNames);
-        UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), 50, rowButtons);
+        // The language's own name is a value, as a switch's state is, on a half-width button: a long one ("Bahasa
+        // Indonesia") shrinks there alone rather than shrinking the wide buttons' words to half their size.
+        UiKit.Button(body.Transform, "Language", UiKit.Center, new Vector2(180f, y), new Vector2(360f, 130f), QuietColor, null, LanguagePicker.NameKey, () => picker.SceneObject.SetActive(true), 50);
         y -= 170f;
 
         var privacy = BuildPrivacyChoice(canvas, content);

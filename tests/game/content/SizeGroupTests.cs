@@ -44,7 +44,7 @@ public sealed class SizeGroupTests
             ("language list", picker.buttons.Select(b => GameWorld.Find(b.Button.SceneObject, "Label").GetComponent<Text>()!).ToArray()),
             ("settings names", [Named(settings.panel!, "Music label"), Named(settings.panel!, "Sound label"), Named(settings.panel!, "Language label")]),
             ("settings states", [Named(settings.panel!, "Music state"), Named(settings.panel!, "Sound state")]),
-            ("settings buttons", [Label(settings.panel!, "Language"), Label(settings.panel!, "Privacy"), Label(settings.panel!, "Controls"), Label(settings.panel!, "Play options")]),
+            ("settings buttons", [Label(settings.panel!, "Privacy"), Label(settings.panel!, "Controls"), Label(settings.panel!, "Play options")]),
             ("game over buttons", [Label(ui.defaultGameOverPanel!, "Replay"), Label(ui.defaultGameOverPanel!, "Share")]),
             ("revive buttons", [Label(ui.reviveGameOverPanel!, "Revive"), Label(ui.reviveGameOverPanel!, "Skip")]),
             ("level complete buttons", [Label(ui.winPanel!, "Next"), Label(ui.winPanel!, "Share")]),
@@ -69,6 +69,26 @@ public sealed class SizeGroupTests
         }
 
         Assert.True(problems.Count == 0, languageName + ":\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// The language's own name on its half-width button shrinks alone: a long one ("Bahasa Indonesia") leaves the
+    /// wide settings buttons' words at their full size instead of drawing them at half of it.
+    /// </summary>
+    [Fact]
+    public void SettingsWideButtons_KeepTheirSize_ThoughALongLanguageNameShrinks()
+    {
+        using var world = new GameWorld(levels: Json(ClearRows(30)));
+        Multilanguage.ChangeLanguage(Multilanguage.ProjectLanguages.Indonesian);
+        var settings = SceneObject.Find("Settings")!.GetComponent<SettingsWindow>()!;
+        settings.SetState(true);
+        world.Host.StepSeconds(1f);
+        world.Host.Engine.Ui.Layout();
+
+        Text Label(string name) => GameWorld.Find(GameWorld.Find(settings.panel!, name), "Label").GetComponent<Text>()!;
+        var language = Drawn(world, Label("Language"));
+        Assert.True(language.Size < language.Own - 1f, "the language's name was expected to need shrinking");
+        Assert.All(new[] { "Privacy", "Controls", "Play options" }.Select(n => Drawn(world, Label(n))), wide => Assert.Equal(wide.Own, wide.Size, 0.5f));
     }
 
     /// <summary>
