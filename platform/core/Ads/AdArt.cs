@@ -79,14 +79,13 @@ internal static class AdArt
         AddBands(face.Transform, creative.Bands, vertical: true);
 
         var fontSize = (int)Math.Clamp(height * 0.27f, 28f, 56f);
-        AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f, words.Badge);
+        var badgeRoom = AddBadge(face.Transform, new Vector2(10f, -10f), fontSize * 0.7f, words.Badge);
         var label = Child(face.Transform, "Label");
         var labelRect = label.GetComponent<RectTransform>()!;
         labelRect.Stretch(12f);
         if (creative.Bands.Count > 1)
         {
             // Between the badge and the bands, so a long headline shrinks rather than runs under them.
-            var badgeRoom = fontSize * 0.7f * 1.6f * 2.9f;
             labelRect.AnchorMax = new Vector2(BandsStart, 1f);
             labelRect.SizeDelta = new Vector2(-badgeRoom - 24f, -24f);
             labelRect.AnchoredPosition = new Vector2(badgeRoom * 0.5f, 0f);
@@ -237,15 +236,18 @@ internal static class AdArt
     /// <summary>Dark ink on a light face, white on a dark one.</summary>
     private static Color InkOn(Color face) => (0.2126f * face.r) + (0.7152f * face.g) + (0.0722f * face.b) > 0.55f ? s_bannerText : Color.White;
 
-    private static void AddBadge(Transform parent, Vector2 offsetFromTopLeft, float fontSize, string word)
+    /// <summary>The badge marking an ad, as wide as its word needs ("Ad", "Διαφήμιση"); returns its width.</summary>
+    private static float AddBadge(Transform parent, Vector2 offsetFromTopLeft, float fontSize, string word)
     {
         var badge = Child(parent, "TestAdBadge");
         var height = fontSize * 1.6f;
-        badge.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), offsetFromTopLeft, new Vector2(height * 2.9f, height));
+        var width = MathF.Max(height * 2.9f, Engine.Current.Text.MeasureWidth(word, null, true, fontSize) + height);
+        badge.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), offsetFromTopLeft, new Vector2(width, height));
         AddImage(badge, s_badge, ImageShape.RoundedRectangle, 0.5f);
         var label = Child(badge.Transform, "Label");
         label.GetComponent<RectTransform>()!.Stretch();
         AddText(label, word, (int)fontSize, s_badgeText, bold: true);
+        return width;
     }
 
     private static SceneObject Child(Transform parent, string name)

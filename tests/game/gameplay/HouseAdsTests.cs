@@ -103,6 +103,35 @@ public sealed class HouseAdsTests
         Assert.True(world.Player.mouseDown);
     }
 
+    /// <summary>
+    /// The badge marking an ad holds its word at full size in every language, "Ad" as well as "Διαφήμιση" or
+    /// "विज्ञापन", on the banner and on a full-window ad alike.
+    /// </summary>
+    [Theory]
+    [InlineData(Multilanguage.ProjectLanguages.Greek)]
+    [InlineData(Multilanguage.ProjectLanguages.Hindi)]
+    [InlineData(Multilanguage.ProjectLanguages.Vietnamese)]
+    [InlineData(Multilanguage.ProjectLanguages.English)]
+    public void AdBadge_HoldsItsWordUnshrunk(Multilanguage.ProjectLanguages language)
+    {
+        using var world = new GameWorld(levels: TwoLevels);
+        Multilanguage.ChangeLanguage(language);
+        var banner = TestAdNetwork.Banners[^1];
+        world.StepUntil(() => banner.IsVisible, "the banner to load");
+        world.Game.ReplayLevelButton();
+        world.Host.Engine.Ui.Layout();
+
+        var badges = SceneObject.Find("TestAdNetwork")!.GetComponentsInChildren<RectTransform>().Where(r => r.SceneObject.Name == "TestAdBadge").ToList();
+        Assert.Equal(2, badges.Count);
+        foreach (var badge in badges)
+        {
+            var word = badge.GetComponentInChildren<Text>()!;
+            Assert.Equal(Multilanguage.GetWords(language)["ad.badge"], word.Content);
+            var width = world.Host.Engine.Text.MeasureWidth(word.Content, word.Font, word.Bold, word.FontSize);
+            Assert.True(width <= badge.Size.X, $"\"{word.Content}\" is {width:0} wide in a badge of {badge.Size.X:0}.");
+        }
+    }
+
     /// <summary>Every banner in turn leads nowhere, so none of them ever takes a press meant for the ball.</summary>
     [Fact]
     public void Banners_InTurn_NeverTakeAPress()
