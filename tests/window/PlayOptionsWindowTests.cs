@@ -28,10 +28,6 @@ public sealed class PlayOptionsWindowTests(ITestOutputHelper output)
     public void ReducedMotion_ADeathInTheWindow_NeitherSlowsTheWorldNorShakesTheCamera(bool reduced)
     {
         WindowEnvironment.Require(needsXdotool: false);
-        GameController.instance = null;
-        GameController.lastAddsTime = float.MinValue;
-        PlayerController.instance = null;
-        Tween.ResetForTests();
         var wall = Enumerable.Repeat((byte)1, TestLevels.Segments).ToArray();
         var levels = TestLevels.Json([.. Enumerable.Range(0, 20).Select(_ => TestLevels.Clear()), wall]);
         var preferences = new Dictionary<string, int> { ["GDPR"] = 1, [GameController.LAST_LEVEL_PREFS_NAME] = 0, [PlayOptions.ReducedMotionKey] = reduced ? 1 : 0 };
