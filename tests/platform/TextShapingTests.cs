@@ -259,7 +259,7 @@ public sealed class TextShapingTests : IDisposable
         // The Thai face has no Cyrillic: "Жар" comes from the built-in font, never as empty boxes.
         var shaped = Shape("ด่าน Жар 12", "Thai");
 
-        Assert.Equal(2, shaped.Faces.Length);
+        Assert.Equal(2, shaped.Faces.Count);
         Assert.DoesNotContain(shaped.Glyphs, g => g.Glyph == 0);
         Assert.Contains(shaped.Glyphs, g => g.Face == 0);
         Assert.Contains(shaped.Glyphs, g => g.Face == 1 && g.Cluster == "ด่าน ".Length);

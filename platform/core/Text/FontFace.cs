@@ -8,7 +8,11 @@ namespace Foundry;
 /// backend's rasteriser is handed the same memory), the shaper's face at a scale of one unit per font unit, and the
 /// vertical metrics a line is laid out with.
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+/// <remarks>
+/// A backend sees a face only as an identity to key its glyph caches by and the bytes its rasteriser opens, so the
+/// glyph ids of <see cref="ShapedGlyph.Glyph"/> name the same glyphs there. The text system owns and closes every face.
+/// </remarks>
+public sealed unsafe class FontFace
 {
     private readonly Blob _blob;
     private readonly Face _face;
@@ -53,26 +57,31 @@ internal sealed unsafe class FontFace : IDisposable
         SyntheticBold = true;
     }
 
+    /// <summary>The font file's path, for messages.</summary>
     public string Path { get; }
 
-    /// <summary>Where the file's bytes lie; they stay there, unmoved, for as long as the face is open.</summary>
+    /// <summary>
+    /// Where the file's bytes lie, read-only; they stay there, unmoved, for as long as the text system that opened the
+    /// face lives, so a rasteriser may read them in place instead of copying them.
+    /// </summary>
     public IntPtr Address => _memory;
 
+    /// <summary>The number of bytes at <see cref="Address"/>.</summary>
     public int Length { get; }
 
     /// <summary>The file's bytes.</summary>
     public ReadOnlySpan<byte> Bytes => _memory == IntPtr.Zero ? default : new ReadOnlySpan<byte>((void*)_memory, Length);
 
-    public int UnitsPerEm { get; }
+    internal int UnitsPerEm { get; }
 
     /// <summary>Font units above the baseline a line reserves.</summary>
-    public float Ascender { get; }
+    internal float Ascender { get; }
 
     /// <summary>Font units below the baseline a line reserves, positive.</summary>
-    public float Descender { get; }
+    internal float Descender { get; }
 
     /// <summary>Font units of one line.</summary>
-    public float LineHeight => Ascender + Descender;
+    internal float LineHeight => Ascender + Descender;
 
     /// <summary>
     /// The em every face is drawn at, in text sizes. A size is the height of a line of the built-in DejaVu Sans, the
@@ -80,24 +89,24 @@ internal sealed unsafe class FontFace : IDisposable
     /// line for its script (the CJK, Devanagari, Hebrew or Thai Noto faces) is drawn at the same em, so its letters are
     /// as large as the Latin ones beside them. Its lines still stand a size apart.
     /// </summary>
-    public const float EmPerSize = 2048f / 2384f;
+    internal const float EmPerSize = 2048f / 2384f;
 
     /// <summary>The height of the line this face reserves, in text sizes (one for the built-in face).</summary>
-    public float LinePitch => LineHeight / UnitsPerEm * EmPerSize;
+    internal float LinePitch => LineHeight / UnitsPerEm * EmPerSize;
 
-    /// <summary>A regular face standing in for a bold one the language does not ship: the rasteriser thickens its outlines.</summary>
+    /// <summary>A regular face standing in for a bold one the language does not ship: the rasteriser is to thicken its outlines.</summary>
     public bool SyntheticBold { get; }
 
     internal HarfBuzzSharp.Font Shaper => _font;
 
-    public bool HasGlyph(int codepoint) => _font.TryGetGlyph((uint)codepoint, out var glyph) && glyph != 0;
+    internal bool HasGlyph(int codepoint) => _font.TryGetGlyph((uint)codepoint, out var glyph) && glyph != 0;
 
     /// <summary>
     /// Opens font bytes already checked to look like a font, taking over <paramref name="memory"/> (from
     /// <see cref="NativeMemory.Alloc(nuint)"/>, freed with the face); null, with the memory freed, when the shaper
     /// finds no glyphs in them.
     /// </summary>
-    public static FontFace? Adopt(string path, IntPtr memory, int length)
+    internal static FontFace? Adopt(string path, IntPtr memory, int length)
     {
         // The shaper keeps reading the bytes for as long as the face lives: memory the collector never moves.
         var blob = new Blob(memory, length, MemoryMode.ReadOnly);
@@ -114,9 +123,10 @@ internal sealed unsafe class FontFace : IDisposable
         return new FontFace(path, memory, length, blob, face, new HarfBuzzSharp.Font(face));
     }
 
-    public FontFace AsSyntheticBold() => new(this);
+    internal FontFace AsSyntheticBold() => new(this);
 
-    public void Dispose()
+    /// <summary>Frees the face's native memory: only the library that opened it does, when the text system goes.</summary>
+    internal void Dispose()
     {
         if (!_ownsNative || _memory == IntPtr.Zero)
         {

@@ -1,20 +1,26 @@
 namespace Foundry;
 
-/// <summary>A glyph placed by the shaper. Lengths are in text sizes (one is a line's height), so one shaping serves every size.</summary>
-internal struct ShapedGlyph
+/// <summary>
+/// A glyph placed by the shaper, as a backend draws it. Lengths are in text sizes (one is a line's height), so one
+/// shaping serves every size: multiply by the pixel size of a line to get pixels.
+/// </summary>
+public readonly struct ShapedGlyph
 {
-    public uint Glyph;
+    /// <summary>The glyph id in its face's font file; zero is the face's "missing" glyph.</summary>
+    public uint Glyph { get; init; }
 
-    /// <summary>Index into the shaped text's faces: its own font, or the built-in font for what that one lacks.</summary>
-    public byte Face;
+    /// <summary>Index into <see cref="ShapedText.Faces"/>: the text's own font, or the built-in font for what that one lacks.</summary>
+    public byte Face { get; init; }
 
-    public float Advance;
+    /// <summary>How far the pen moves after this glyph.</summary>
+    public float Advance { get; init; }
 
-    public float OffsetX;
+    /// <summary>Rightwards from the pen.</summary>
+    public float OffsetX { get; init; }
 
-    /// <summary>Upwards, as fonts measure.</summary>
-    public float OffsetY;
+    /// <summary>Upwards from the baseline, as fonts measure.</summary>
+    public float OffsetY { get; init; }
 
     /// <summary>The UTF-16 index of the first character this glyph draws.</summary>
-    public int Cluster;
+    public int Cluster { get; init; }
 }

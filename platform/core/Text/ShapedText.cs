@@ -5,11 +5,17 @@ namespace Foundry;
 /// character adds. Laying it out in a width breaks it into lines in display order; the last layout is kept, so a
 /// text drawn every frame in the same rectangle is neither shaped nor laid out again.
 /// </summary>
-internal sealed class ShapedText
+/// <remarks>
+/// A backend reads it, it never changes it: the faces, glyphs and lines are read-only views. Like the text system
+/// that made it, it serves one thread: a layout replaces the previous one's lines and visual order in place.
+/// </remarks>
+public sealed class ShapedText
 {
     private readonly float[] _prefix;
     private readonly List<ShapedLine> _lines = new(4);
     private readonly List<int> _visual = new(16);
+    private readonly IReadOnlyList<ShapedLine> _linesView;
+    private readonly IReadOnlyList<int> _visualView;
     private float _layoutWidth = float.NaN;
 
     // Scratch of the balanced breaking, kept so a text laid out again while its box animates allocates nothing.
@@ -17,11 +23,13 @@ internal sealed class ShapedText
     private float[] _cost = [];
     private int[] _next = [];
 
-    public ShapedText(string text, FontFace[] faces, ShapedGlyph[] glyphs, ShapedRun[] runs, (int Start, int End, int FirstRun, int RunCount)[] paragraphs, float[] prefix)
+    internal ShapedText(string text, FontFace[] faces, ShapedGlyph[] glyphs, ShapedRun[] runs, (int Start, int End, int FirstRun, int RunCount)[] paragraphs, float[] prefix)
     {
         Text = text;
-        Faces = faces;
-        Glyphs = glyphs;
+        Faces = Array.AsReadOnly(faces);
+        Glyphs = Array.AsReadOnly(glyphs);
+        _linesView = _lines.AsReadOnly();
+        _visualView = _visual.AsReadOnly();
         Runs = runs;
         Paragraphs = paragraphs;
         _prefix = prefix;
@@ -30,15 +38,17 @@ internal sealed class ShapedText
         Ascent = (primary.Ascender / primary.UnitsPerEm * FontFace.EmPerSize) - ((primary.LinePitch - 1f) * 0.5f);
     }
 
-    public string Text { get; }
+    internal string Text { get; }
 
-    public FontFace[] Faces { get; }
+    /// <summary>The faces the glyphs are drawn with, indexed by <see cref="ShapedGlyph.Face"/>.</summary>
+    public IReadOnlyList<FontFace> Faces { get; }
 
-    public ShapedGlyph[] Glyphs { get; }
+    /// <summary>Every glyph of the text, run by run; <see cref="VisualGlyphs"/> orders them for display.</summary>
+    public IReadOnlyList<ShapedGlyph> Glyphs { get; }
 
-    public ShapedRun[] Runs { get; }
+    internal ShapedRun[] Runs { get; }
 
-    public (int Start, int End, int FirstRun, int RunCount)[] Paragraphs { get; }
+    internal (int Start, int End, int FirstRun, int RunCount)[] Paragraphs { get; }
 
     /// <summary>Baseline below the top of a line, in text sizes.</summary>
     public float Ascent { get; }
@@ -46,24 +56,24 @@ internal sealed class ShapedText
     /// <summary>The em of every face, in text sizes: the rasteriser draws glyphs at size × this many pixels per em.</summary>
     public float EmPerSize => FontFace.EmPerSize;
 
-
-    /// <summary>Glyph indices of the last layout, line after line, each in display order.</summary>
-    public List<int> VisualGlyphs => _visual;
+    /// <summary>Indices into <see cref="Glyphs"/> of the last layout, line after line, each in display order.</summary>
+    public IReadOnlyList<int> VisualGlyphs => _visualView;
 
     /// <summary>Width of characters [start, end) in text sizes.</summary>
-    public float Width(int start, int end) => _prefix[end] - _prefix[start];
+    internal float Width(int start, int end) => _prefix[end] - _prefix[start];
 
     /// <summary>
     /// The lines of the text within <paramref name="maxWidth"/> text sizes (infinity: break at "\n" only). A word
     /// wider than the width stays whole on its own line. A paragraph that wraps to a few lines is balanced: it keeps
     /// its number of lines, made no wider than the narrowest width that holds them, with the breaks that leave the
-    /// least space at the lines' ends, so its last line never holds one word alone.
+    /// least space at the lines' ends, so its last line never holds one word alone. The lines returned, and
+    /// <see cref="VisualGlyphs"/>, stay valid until the next layout in another width.
     /// </summary>
-    public List<ShapedLine> Layout(float maxWidth)
+    public IReadOnlyList<ShapedLine> Layout(float maxWidth)
     {
         if (maxWidth == _layoutWidth)
         {
-            return _lines;
+            return _linesView;
         }
 
         _layoutWidth = maxWidth;
@@ -88,7 +98,7 @@ internal sealed class ShapedText
             Wrap(paragraph, width, addLines: true);
         }
 
-        return _lines;
+        return _linesView;
     }
 
     /// <summary>Longer paragraphs read as running text: their last line may be short.</summary>
@@ -275,7 +285,7 @@ internal sealed class ShapedText
 
     private void AddLine((int Start, int End, int FirstRun, int RunCount) paragraph, int start, int end)
     {
-        var line = new ShapedLine { Start = start, End = end, Width = Width(start, end), VisualStart = _visual.Count };
+        var visualStart = _visual.Count;
 
         // The runs this line touches, in logical order, then reordered for display by their levels.
         // A layout is kept until the width changes, so the rare paragraph of many runs may take the heap.
@@ -309,7 +319,6 @@ internal sealed class ShapedText
             }
         }
 
-        line.VisualCount = _visual.Count - line.VisualStart;
-        _lines.Add(line);
+        _lines.Add(new ShapedLine { Start = start, End = end, Width = Width(start, end), VisualStart = visualStart, VisualCount = _visual.Count - visualStart });
     }
 }

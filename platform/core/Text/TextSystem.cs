@@ -62,9 +62,9 @@ public sealed class TextSystem : IDisposable
         var limit = float.IsPositiveInfinity(maxWidth) ? maxWidth : maxWidth / size;
         var lines = shaped.Layout(limit);
         var widest = 0f;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            widest = MathF.Max(widest, line.Width);
+            widest = MathF.Max(widest, lines[i].Width);
         }
 
         return new Vector2(widest * size, lines.Count * size);
@@ -96,9 +96,10 @@ public sealed class TextSystem : IDisposable
     /// <summary>
     /// The shaped text, or null when not even the built-in font could be opened. <paramref name="direction"/> is
     /// the base direction of its paragraphs: a mirrored layout gives right to left, so a line that starts with a
-    /// key name still reads from the right.
+    /// key name still reads from the right. The same text, font, weight and direction give the same instance while it
+    /// stays cached; it is what a backend draws, glyph by glyph, from <see cref="ShapedText.Layout"/>.
     /// </summary>
-    internal ShapedText? Shape(string text, Font? font, bool bold, TextDirection direction = TextDirection.Auto)
+    public ShapedText? Shape(string text, Font? font, bool bold, TextDirection direction = TextDirection.Auto)
     {
         if (_shaperMissing)
         {
@@ -165,8 +166,9 @@ public sealed class TextSystem : IDisposable
 
     private static int? FindMissing(ShapedText shaped)
     {
-        foreach (var glyph in shaped.Glyphs)
+        for (var i = 0; i < shaped.Glyphs.Count; i++)
         {
+            var glyph = shaped.Glyphs[i];
             if (glyph.Glyph == 0 && (uint)glyph.Cluster < (uint)shaped.Text.Length)
             {
                 return System.Text.Rune.TryGetRuneAt(shaped.Text, glyph.Cluster, out var rune) ? rune.Value : shaped.Text[glyph.Cluster];

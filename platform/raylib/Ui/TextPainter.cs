@@ -48,10 +48,11 @@ internal sealed class TextPainter : IDisposable
         var lines = shaped.Layout(wrap && rect.Width > 0f ? rect.Width / pixelSize : float.PositiveInfinity);
 
         // Measure first: vertical alignment needs the height of every line, shrunk ones included.
+        // Indexed, not enumerated: the lines are a read-only view, whose enumerator would be allocated every frame.
         var totalHeight = 0f;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            totalHeight += LineSize(line, rect.Width, pixelSize);
+            totalHeight += LineSize(lines[i], rect.Width, pixelSize);
         }
 
         var column = (int)alignment % 3;
@@ -66,8 +67,9 @@ internal sealed class TextPainter : IDisposable
         var atlas = Math.Clamp(atlasSize, 4, MaxAtlasSize);
         var emPixels = atlas * shaped.EmPerSize;
         var visual = shaped.VisualGlyphs;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var size = LineSize(line, rect.Width, pixelSize);
             var width = line.Width * size;
             var x = column switch
