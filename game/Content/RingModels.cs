@@ -16,7 +16,7 @@ public static class RingModels
     public const float Thickness = 0.22f;
 
     /// <summary>Degrees of empty space between two neighbouring segments, so the ring reads as pieces.</summary>
-    private const float Gap = 1.2f;
+    public const float Gap = 1.2f;
 
     // A segment's mesh never changes once built, so engines side by side share it.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Mesh> s_segmentMeshes = new();
@@ -76,15 +76,25 @@ public static class RingModels
         return new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
     }
 
-    private static Mesh SegmentMesh(int segments)
+    /// <summary>
+    /// The solid of one segment of a ring of <paramref name="segments"/>, shared by every such ring. With
+    /// <paramref name="steps"/> both its arcs are cut into that many steps, which is never shared.
+    /// </summary>
+    public static Mesh SegmentMesh(int segments, int steps = 0)
     {
-        if (!s_segmentMeshes.TryGetValue(segments, out var mesh))
+        if (steps > 0 || !s_segmentMeshes.TryGetValue(segments, out var mesh))
         {
             var sweep = 360f / segments;
-            mesh = new MeshBuilder().AddRingSegment(InnerRadius, OuterRadius, Gap * 0.5f, sweep - Gap, Thickness, axisOrigin: -PieceMiddle(segments)).Build($"Ring segment 1/{segments}");
+            mesh = new MeshBuilder().AddRingSegment(InnerRadius, OuterRadius, Gap * 0.5f, sweep - Gap, Thickness, steps, axisOrigin: -PieceMiddle(segments)).Build($"Ring segment 1/{segments}");
+            if (steps > 0)
+            {
+                return mesh;
+            }
+
             mesh = s_segmentMeshes.GetOrAdd(segments, mesh);
         }
 
         return mesh;
     }
+
 }

@@ -86,6 +86,57 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void RingsWithCoarserInnerArcs_DrawTheLevelScreenAsEvenlyCutRings()
+    {
+        WindowEnvironment.Require(needsXdotool: false);
+        var preferences = new Dictionary<string, int> { ["GDPR"] = 1, [GameController.LAST_LEVEL_PREFS_NAME] = 0 };
+        using var session = new WindowSession("Ringfall ring arcs " + Guid.NewGuid().ToString("N")[..8], GameScenes.BuildOrder, preferences);
+        session.WaitUntil(() => GameController.instance is { IsActiveAndEnabled: true } && SceneLoader.instance?.fadePanel is { } panel && !panel.SceneObject.ActiveSelf, "the level to come up behind its fade", TimeSpan.FromSeconds(30));
+        session.WaitUntil(() => PlayerController.instance?.GetComponent<PaintSplats>()?.ActiveCount > 0, "a paint splat", TimeSpan.FromSeconds(20));
+        Directory.CreateDirectory(GameWindowTests.ShotFolder);
+        var even = Path.Combine(GameWindowTests.ShotFolder, "ring-arcs-even.png");
+        var shipped = Path.Combine(GameWindowTests.ShotFolder, "ring-arcs-shipped.png");
+        var (swapped, evenTriangles, shippedTriangles) = session.Invoke((engine, backend) =>
+        {
+            // One moment drawn twice: first with every segment cut as finely inside as outside, as the rings were
+            // before their inner arcs were cut to what their radius needs, then with the shipped segments.
+            var segments = engine.Registry.Renderers.OfType<MeshRenderer>().Where(r => r.Mesh?.Name.StartsWith("Ring segment", StringComparison.Ordinal) == true).ToList();
+            var shippedMeshes = segments.Select(r => r.Mesh!).ToList();
+            var evenMeshes = new Dictionary<Mesh, Mesh>();
+            foreach (var renderer in segments)
+            {
+                var count = int.Parse(renderer.Mesh!.Name[(renderer.Mesh.Name.IndexOf('/', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                if (!evenMeshes.TryGetValue(renderer.Mesh, out var evenMesh))
+                {
+                    evenMesh = RingModels.SegmentMesh(count, MeshBuilder.OuterArcSteps((360f / count) - RingModels.Gap));
+                    evenMeshes[renderer.Mesh] = evenMesh;
+                }
+
+                renderer.Mesh = evenMesh;
+            }
+
+            backend.SaveScreenshot(even);
+            backend.Present(engine);
+            for (var i = 0; i < segments.Count; i++)
+            {
+                segments[i].Mesh = shippedMeshes[i];
+            }
+
+            backend.SaveScreenshot(shipped);
+            backend.Present(engine);
+            var pair = evenMeshes.First();
+            return (segments.Count, pair.Value.TriangleCount, pair.Key.TriangleCount);
+        });
+
+        Assert.True(swapped > 0, "No ring segment was on the level screen.");
+        var (worst, where, mean) = CompareCells(ScreenshotPixels.Load(even), ScreenshotPixels.Load(shipped));
+        output.WriteLine($"{swapped} segments of {shippedTriangles} triangles against {evenTriangles}: mean cell difference {mean:0.00}, worst {worst:0.00} at cell {where}");
+        Assert.True(shippedTriangles < evenTriangles, $"The shipped segment has {shippedTriangles} triangles, the evenly cut one {evenTriangles}.");
+        Assert.True(worst <= 2.0, $"A cell of the level screen differs by {worst:0.00} levels (cell {where}) between evenly and unevenly cut rings.");
+        Assert.True(mean <= 0.25, $"The level screen differs by {mean:0.00} levels on average between evenly and unevenly cut rings.");
+    }
+
     private static float Height(int sample) => 0.15f + (sample * 0.1f);
 
     private static bool Close(byte drawn, float expected) => Math.Abs(drawn - (expected * 255f)) <= 3f;
