@@ -22,6 +22,10 @@ internal sealed class SceneRenderer : IDisposable
     private NativeMaterial _material;
     private NativeTexture _white;
     private NativeTexture _particle;
+    private Matrix4x4 _viewProjection;
+
+    // The program bound by the mesh drawing in progress; 0 outside it.
+    private uint _program;
 
     /// <param name="standIn">Set when raylib's own shader did not build; unlit meshes then draw through its mesh program.</param>
     /// <param name="shading">The programs surfaces get; lean falls back to full where the driver refuses its programs.</param>
@@ -74,6 +78,10 @@ internal sealed class SceneRenderer : IDisposable
         BeginMode3D(view);
         _lit?.SetFrame(engine.Lighting, view.Position);
 
+        // What raylib multiplies for each mesh: its projection after the camera's view, both set by the 3D mode.
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        _program = 0;
+
         var renderers = engine.Registry.Renderers;
         var volume = new ViewVolume(camera, Rlgl.GetFramebufferHeight() > 0 ? Rlgl.GetFramebufferWidth() / (float)Rlgl.GetFramebufferHeight() : 1f);
         _transparent.Clear();
@@ -107,6 +115,8 @@ internal sealed class SceneRenderer : IDisposable
             DrawMeshRenderer(renderer);
         }
 
+        EndMeshes();
+
         Rlgl.EnableColorBlend();
 
         // See-through meshes, sprites and particles blend over what is already there without hiding each other
@@ -120,6 +130,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 DrawMeshRenderer(renderer);
             }
+
+            EndMeshes();
         }
 
         for (var i = 0; i < renderers.Count; i++)
@@ -170,16 +182,99 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var material = renderer.Material;
-        ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        albedo.Color = renderer.EffectiveColor.ToNative();
-        albedo.Texture = material?.Texture is { } texture ? _gpu.GetTexture(texture) : _white;
-        if (_lit != null)
+        var color = renderer.EffectiveColor.ToNative();
+        var texture = material?.Texture is { } picture ? _gpu.GetTexture(picture) : _white;
+        var shader = _lit != null ? _lit.Use(material) : _material.Shader;
+        if (mesh.VaoId == 0)
         {
-            _material.Shader = _lit.Use(material);
+            ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = color;
+            albedo.Texture = texture;
+            _material.Shader = shader;
+
+            // The engine's matrices take row vectors; raylib's take column vectors.
+            DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            _program = 0;
+            return;
         }
 
-        // The engine's matrices take row vectors; raylib's take column vectors.
-        DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        DrawBound(mesh, shader, color, texture, renderer.Transform.LocalToWorld);
+    }
+
+    /// <summary>
+    /// What raylib's mesh drawing does, without switching the program off after every mesh: the driver checks its
+    /// whole state again at each switch, and a tower is a few hundred meshes drawn with two or three programs.
+    /// </summary>
+    private unsafe void DrawBound(Raylib_cs.Mesh mesh, Shader shader, Raylib_cs.Color color, NativeTexture texture, Matrix4x4 localToWorld)
+    {
+        var locations = shader.Locs;
+        var newProgram = _program != shader.Id;
+        if (newProgram)
+        {
+            Rlgl.EnableShader(shader.Id);
+            _program = shader.Id;
+        }
+
+        var at = locations[(int)ShaderLocationIndex.ColorDiffuse];
+        if (at >= 0)
+        {
+            var rgba = stackalloc float[4] { color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f };
+            Rlgl.SetUniform(at, rgba, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        // The engine's matrices take row vectors, GL's column vectors: the transpose is the same matrix for GL. The
+        // normals' matrix is the inverse transpose of the model matrix, which is the engine's own inverse.
+        var model = Matrix4x4.Transpose(localToWorld);
+        at = locations[(int)ShaderLocationIndex.MatrixModel];
+        if (at >= 0)
+        {
+            Rlgl.SetUniformMatrix(at, model);
+        }
+
+        at = locations[(int)ShaderLocationIndex.MatrixNormal];
+        if (at >= 0)
+        {
+            Rlgl.SetUniformMatrix(at, Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity);
+        }
+
+        Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], _viewProjection * model);
+        at = locations[(int)ShaderLocationIndex.MapAlbedo];
+        if (at >= 0)
+        {
+            // Uploading a texture binds and unbinds it on the way, so the binding is made for every mesh.
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            if (newProgram)
+            {
+                var slot = 0;
+                Rlgl.SetUniform(at, &slot, (int)ShaderUniformDataType.Int, 1);
+            }
+        }
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+    }
+
+    /// <summary>Leaves the state as raylib's own drawing expects it after a run of <see cref="DrawBound"/>.</summary>
+    private void EndMeshes()
+    {
+        if (_program == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _program = 0;
     }
 
     private void DrawSprite(SpriteRenderer sprite, Camera3D view)
