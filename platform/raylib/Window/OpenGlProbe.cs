@@ -19,6 +19,7 @@ public static class OpenGlProbe
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x1;
     private const int GlxRendererCoreProfileVersionMesa = 0x818A;
+    private const int GlxRendererCompatibilityProfileVersionMesa = 0x818B;
 
     private static readonly Lock s_lock = new();
     private static int s_xErrors;
@@ -170,6 +171,25 @@ public static class OpenGlProbe
             return false;
         }
 
+        // Mesa tells the core version it offers without a context being made; making one, only to throw it away,
+        // costs the start several milliseconds. Other drivers are asked by making one.
+        if (MostOffered(display, screen, extensions, getProcAddress) is { } offered)
+        {
+            ((delegate* unmanaged<void*, int>)free)(configs);
+            if (offered.Major > 3 || (offered.Major == 3 && offered.Minor >= 3))
+            {
+                lock (s_lock)
+                {
+                    s_passed = true;
+                }
+
+                return true;
+            }
+
+            reason = $"the graphics driver offers OpenGL {offered.Major}.{offered.Minor} at most, and the game needs OpenGL 3.3";
+            return false;
+        }
+
         int* contextAttributes = stackalloc int[]
         {
             GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0,
@@ -203,15 +223,12 @@ public static class OpenGlProbe
             }
         }
 
-        var most = MostOffered(display, screen, extensions, getProcAddress);
-        reason = most == null
-            ? "the graphics driver refused an OpenGL 3.3 core context"
-            : $"the graphics driver offers OpenGL {most} at most, and the game needs OpenGL 3.3";
+        reason = "the graphics driver refused an OpenGL 3.3 core context";
         return false;
     }
 
-    /// <summary>The highest core version Mesa says it offers ("2.1"), where it says.</summary>
-    private static unsafe string? MostOffered(nint display, int screen, string extensions, nint getProcAddress)
+    /// <summary>The highest core version Mesa says it offers, where it says; its compatibility version where it offers no core profile.</summary>
+    private static unsafe (uint Major, uint Minor)? MostOffered(nint display, int screen, string extensions, nint getProcAddress)
     {
         if (!extensions.Split(' ').Contains("GLX_MESA_query_renderer"))
         {
@@ -236,7 +253,14 @@ public static class OpenGlProbe
         }
 
         // Mesa answers 0.0 when it offers no core profile at all; its compatibility profile is then what it has.
-        return version[0] == 0 ? null : $"{version[0]}.{version[1]}";
+        if (version[0] != 0)
+        {
+            return (version[0], version[1]);
+        }
+
+        return ((delegate* unmanaged<nint, int, int, int, uint*, int>)query)(display, screen, 0, GlxRendererCompatibilityProfileVersionMesa, version) != 0 && version[0] != 0
+            ? (version[0], version[1])
+            : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
