@@ -30,18 +30,28 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly HashSet<string> _refusedStreams = new(StringComparer.Ordinal);
 
     private Engine? _engine;
+    private Task? _opening;
     private bool _paused;
 
     public bool IsAvailable { get; private set; }
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// Starts opening the default device on another thread: finding out that a machine has no sound takes as long
+    /// as the window takes to open, and the sound library shares nothing with the window's. <see cref="Open"/>
+    /// waits for it.
+    /// </summary>
+    public void BeginOpen() => _opening ??= Task.Run(InitAudioDevice);
+
     /// <summary>Opens the default device; false (reported once) when there is none, and the game goes on silent.</summary>
     public bool Open(Engine engine)
     {
         _engine = engine;
         var log = engine.Log;
-        InitAudioDevice();
+        BeginOpen();
+        _opening!.GetAwaiter().GetResult();
+        _opening = null;
         IsOpen = true;
         IsAvailable = IsAudioDeviceReady();
         if (!IsAvailable)
@@ -158,6 +168,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        // A device still opening is waited for, so that it is closed.
+        if (_opening is { } opening)
+        {
+            opening.GetAwaiter().GetResult();
+            _opening = null;
+            IsOpen = true;
+            IsAvailable = IsAudioDeviceReady();
+        }
+
         if (!IsOpen)
         {
             return;

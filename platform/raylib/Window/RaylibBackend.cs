@@ -126,6 +126,11 @@ public sealed class RaylibBackend : IBackend
         }
 
         SetConfigFlags(flags);
+        if (_options.Audio)
+        {
+            _audio.BeginOpen();
+        }
+
         InitWindow(_options.Width, _options.Height, _options.Title ?? engine.Options.ProductName);
         if (!IsWindowReady())
         {
