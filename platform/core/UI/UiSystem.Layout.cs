@@ -13,6 +13,34 @@ public sealed partial class UiSystem
     internal List<UiDrawItem> DrawList => _drawList;
 
     /// <summary>
+    /// The place in <see cref="DrawList"/> of the topmost item that hides the whole screen (a plain opaque rectangle
+    /// over all of it, as the fade panel is while it is black), with its colour; -1 when none does. Nothing drawn
+    /// before it shows, so a backend may clear the screen to its colour and draw only what comes after it.
+    /// </summary>
+    internal int CoverIndex(Vector2 screen, out Color color)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var item = _drawList[i];
+            if (item.Graphic is not Image { Sprite: null, Shape: ImageShape.Rectangle } image || !image.IsActiveAndEnabled || item.BehindScene
+                || (image.Filled && image.FillAmount < 1f) || image.Color.a * item.Alpha < 1f)
+            {
+                continue;
+            }
+
+            var rect = item.Rect.ScreenRect;
+            if (rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= screen.X && rect.Y + rect.Height >= screen.Y)
+            {
+                color = new Color(image.Color.r, image.Color.g, image.Color.b, 1f);
+                return i;
+            }
+        }
+
+        color = default;
+        return -1;
+    }
+
+    /// <summary>
     /// The direction the UI reads in, set from the current language. Right to left mirrors every canvas as a reader
     /// of that script expects: what sits on the left moves to the right, bars fill from the right, texts align the
     /// other way; pictures and the words themselves are not flipped.

@@ -20,11 +20,14 @@ internal sealed class UiRenderer
         _text = text;
     }
 
-    /// <summary>Draws the canvases that sit behind the scene (<paramref name="behindScene"/>) or the ones in front of it.</summary>
-    public void Draw(Engine engine, bool behindScene = false)
+    /// <summary>
+    /// Draws the canvases that sit behind the scene (<paramref name="behindScene"/>) or the ones in front of it, from
+    /// the item at <paramref name="first"/> on.
+    /// </summary>
+    public void Draw(Engine engine, bool behindScene = false, int first = 0)
     {
         var items = engine.Ui.DrawList;
-        for (var i = 0; i < items.Count; i++)
+        for (var i = first; i < items.Count; i++)
         {
             var item = items[i];
             if (item.BehindScene != behindScene || item.Alpha <= 0f || !item.Graphic.IsActiveAndEnabled)

@@ -208,16 +208,28 @@ public sealed class RaylibBackend : IBackend
         _standIn?.Use();
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
-        ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
-        _ui!.Draw(engine, behindScene: true);
-        _passes?.End(Pass.Backdrop);
-        if (camera != null)
+
+        // Under a panel that hides the whole window (a fade while it is black) nothing shows: the window takes the
+        // panel's colour and only what lies above it is drawn. The first frames cost a clear, not the scene's shaders.
+        var cover = engine.Ui.CoverIndex(_screenSize, out var coverColor);
+        if (cover >= 0)
         {
-            _scene!.Draw(engine, camera);
+            ClearBackground(coverColor.ToNative());
+            _passes?.End(Pass.Backdrop);
+        }
+        else
+        {
+            ClearBackground((camera?.ClearColor ?? Color.Black).ToNative());
+            _ui!.Draw(engine, behindScene: true);
+            _passes?.End(Pass.Backdrop);
+            if (camera != null)
+            {
+                _scene!.Draw(engine, camera);
+            }
         }
 
         _passes?.End(Pass.Scene);
-        _ui.Draw(engine);
+        _ui!.Draw(engine, first: cover + 1);
         _ui.DrawGui(engine);
         _ui.DrawNotice(engine, _screenSize);
         _passes?.End(Pass.Interface);
