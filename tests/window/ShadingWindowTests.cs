@@ -95,12 +95,14 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
         session.WaitUntil(() => GameController.instance is { IsActiveAndEnabled: true } && SceneLoader.instance?.fadePanel is { } panel && !panel.SceneObject.ActiveSelf, "the level to come up behind its fade", TimeSpan.FromSeconds(30));
         session.WaitUntil(() => PlayerController.instance?.GetComponent<PaintSplats>()?.ActiveCount > 0, "a paint splat", TimeSpan.FromSeconds(20));
         Directory.CreateDirectory(GameWindowTests.ShotFolder);
+        var before = Path.Combine(GameWindowTests.ShotFolder, "level-screen-before.png");
         var even = Path.Combine(GameWindowTests.ShotFolder, "ring-arcs-even.png");
         var shipped = Path.Combine(GameWindowTests.ShotFolder, "ring-arcs-shipped.png");
         var (swapped, evenTriangles, shippedTriangles) = session.Invoke((engine, backend) =>
         {
-            // One moment drawn twice: first with every segment cut as finely inside as outside, as the rings were
-            // before their inner arcs were cut to what their radius needs, then with the shipped segments.
+            // One moment drawn three times: as the level screen was drawn before the software renderer got lighter
+            // shading and lighter rings (full shading, every segment cut as finely inside as outside), then with the
+            // evenly cut segments under lean shading, then as shipped.
             var segments = engine.Registry.Renderers.OfType<MeshRenderer>().Where(r => r.Mesh?.Name.StartsWith("Ring segment", StringComparison.Ordinal) == true).ToList();
             var shippedMeshes = segments.Select(r => r.Mesh!).ToList();
             var evenMeshes = new Dictionary<Mesh, Mesh>();
@@ -116,6 +118,11 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
                 renderer.Mesh = evenMesh;
             }
 
+            var chosen = backend.Shading;
+            backend.Shading = ShadingPath.Full;
+            backend.SaveScreenshot(before);
+            backend.Present(engine);
+            backend.Shading = chosen;
             backend.SaveScreenshot(even);
             backend.Present(engine);
             for (var i = 0; i < segments.Count; i++)
@@ -135,6 +142,11 @@ public sealed class ShadingWindowTests(ITestOutputHelper output)
         Assert.True(shippedTriangles < evenTriangles, $"The shipped segment has {shippedTriangles} triangles, the evenly cut one {evenTriangles}.");
         Assert.True(worst <= 2.0, $"A cell of the level screen differs by {worst:0.00} levels (cell {where}) between evenly and unevenly cut rings.");
         Assert.True(mean <= 0.25, $"The level screen differs by {mean:0.00} levels on average between evenly and unevenly cut rings.");
+
+        // And as a whole, against the way it was drawn before: within what lean shading alone may change.
+        var (worstOverall, whereOverall, meanOverall) = CompareCells(ScreenshotPixels.Load(before), ScreenshotPixels.Load(shipped));
+        output.WriteLine($"against the level screen as drawn before: mean cell difference {meanOverall:0.00}, worst {worstOverall:0.00} at cell {whereOverall}");
+        Assert.True(worstOverall <= 4.0 && meanOverall <= 0.5, $"The level screen differs from how it was drawn by {meanOverall:0.00} levels on average and {worstOverall:0.00} at cell {whereOverall}.");
     }
 
     private static float Height(int sample) => 0.15f + (sample * 0.1f);
