@@ -11,6 +11,13 @@ internal sealed class UiRenderer
 {
     private const int RoundedSegments = 8;
     private const int EllipseSegments = 48;
+
+    // raylib picks its own count for a corner of fewer steps than this.
+    private const int FewestCornerSegments = 4;
+    private const int FewestEllipseSegments = 12;
+
+    // How far inside its curve a chord may pass, in pixels: too little to see on an edge drawn without smoothing.
+    private const float CurveTolerance = 0.25f;
     private readonly GpuResources _gpu;
     private readonly TextPainter _text;
 
@@ -165,7 +172,9 @@ internal sealed class UiRenderer
         switch (image.Shape)
         {
             case ImageShape.RoundedRectangle:
-                DrawRectangleRounded(ToNative(rect), MathUtil.Clamp01(image.Roundness), RoundedSegments, color);
+                var roundness = MathUtil.Clamp01(image.Roundness);
+                var radius = MathF.Min(rect.Width, rect.Height) * roundness * 0.5f;
+                DrawRectangleRounded(ToNative(rect), roundness, ArcSegments(radius, 90f, FewestCornerSegments, RoundedSegments), color);
                 break;
             case ImageShape.Circle:
                 DrawPie(ImageShape.Circle, null, rect, 360f, color);
@@ -275,10 +284,14 @@ internal sealed class UiRenderer
         var previous = PiePoint(center, half, 0f, round, mirrored);
         var angle = 0f;
         var nextCorner = 0;
-        const float Step = 360f / EllipseSegments;
+
+        // A circle is cut as finely as its size needs; a rectangle's edges are straight between its corners.
+        var step = 360f / (round ? ArcSegments(MathF.Max(half.X, half.Y), 360f, FewestEllipseSegments, EllipseSegments) : EllipseSegments);
+        var nextStep = 1;
         while (angle < sweep)
         {
-            var next = MathF.Min(sweep, MathF.Floor((angle / Step) + 1f) * Step);
+            // Counted, not found again from the angle: rounding must never let a step stand still.
+            var next = MathF.Min(sweep, nextStep * step);
             while (!round && nextCorner < corners.Length && corners[nextCorner] <= angle)
             {
                 nextCorner++;
@@ -287,6 +300,10 @@ internal sealed class UiRenderer
             if (!round && nextCorner < corners.Length && corners[nextCorner] < next)
             {
                 next = corners[nextCorner];
+            }
+            else if (next >= nextStep * step)
+            {
+                nextStep++;
             }
 
             var point = PiePoint(center, half, next, round, mirrored);
@@ -301,6 +318,22 @@ internal sealed class UiRenderer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The steps an arc of <paramref name="degrees"/> on a circle of <paramref name="radius"/> pixels needs for its
+    /// chords to stay within <see cref="CurveTolerance"/> of it: a software rasteriser pays for every triangle, and a
+    /// small curve needs few.
+    /// </summary>
+    private static int ArcSegments(float radius, float degrees, int fewest, int most)
+    {
+        if (radius <= CurveTolerance)
+        {
+            return fewest;
+        }
+
+        var step = 2f * MathF.Acos(1f - (CurveTolerance / radius)) * MathUtil.Rad2Deg;
+        return Math.Clamp((int)MathF.Ceiling(degrees / step), fewest, most);
     }
 
     private static Vector2 PiePoint(Vector2 center, Vector2 half, float degrees, bool round, bool mirrored)
