@@ -3,7 +3,7 @@ using Foundry;
 
 /// <summary>
 /// The start-up scene: the scene loader and the services that outlive every level attempt (sound, ads, sharing),
-/// all kept across loads. The loader opens the game scene behind a fade as soon as it exists.
+/// all kept across loads. The loader builds the game scene behind the opaque fade panel and fades out from it.
 /// </summary>
 public static class InitScene
 {
@@ -15,8 +15,9 @@ public static class InitScene
         CoreServices.EnsureCreated();
         var content = GameContent.Shared;
 
-        // The loader comes first: the audio controller subscribes to its scene-change notification when created.
-        SceneLoader.CreateInScene(Scenes.Game);
+        // The loader comes first: the audio controller subscribes to its scene-change notification when created. It builds
+        // the game scene at once behind the opaque panel and fades out from it, so a returning player sees no black.
+        SceneLoader.CreateInScene(Scenes.Game, fadeInFirstScene: false);
 
         AudioController.CreateInScene(content.AudioSettings);
         if (AdsManager.instance is { IsDestroyed: false } && ShareController.instance is { IsDestroyed: false })
