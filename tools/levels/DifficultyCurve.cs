@@ -38,12 +38,21 @@ public static class DifficultyCurve
         return Math.Clamp(level, 0, 1);
     }
 
-    /// <summary>Rings of the level: a little over 20 at the start, about 80 on the plateau; breathers are shorter.</summary>
-    public static int Length(double difficulty, bool breather) =>
-        (int)Math.Round((breather ? 0.75 : 1.0) * (24 + (58 * difficulty)));
+    /// <summary>
+    /// 0 up to half the climb, then rising as a square to 1 at the plateau: the extra length, obstacle share and teeth
+    /// that make the top of the curve hard. A player who gets that far dies mostly on teeth, seldom on a longer or
+    /// denser level alone, so the plain climb of share and length levels off at too easy a plateau; the push leaves
+    /// the first levels as they were and hardly touches the breathers (a little over half the plateau's difficulty).
+    /// </summary>
+    public static double PlateauPush(double difficulty) => Math.Pow(Math.Max(0, (difficulty - 0.5) / 0.5), 2);
 
-    /// <summary>Obstacle segments over all segments of the level the generator aims for: 4% up to 30%.</summary>
-    public static double TargetShare(double difficulty) => 0.04 + (0.26 * Math.Pow(difficulty, 0.9));
+    /// <summary>Rings of the level: a little over 20 at the start, about 106 on the plateau; breathers are shorter.</summary>
+    public static int Length(double difficulty, bool breather) =>
+        (int)Math.Round((breather ? 0.75 : 1.0) * (24 + (58 * difficulty) + (24 * PlateauPush(difficulty))));
+
+    /// <summary>Obstacle segments over all segments of the level the generator aims for: 4% up to 38%.</summary>
+    public static double TargetShare(double difficulty) =>
+        0.04 + (0.26 * Math.Pow(difficulty, 0.9)) + (0.08 * PlateauPush(difficulty));
 
     /// <summary>Widest obstacle arc: single segments at first, half the ring at the end.</summary>
     public static int MaxArcWidth(double difficulty, int elementsAmount) =>

@@ -135,7 +135,7 @@ internal sealed class LevelComposer
                 SectionKind.Singles => Math.Max(0.15, 1.6 - (2.2 * local)),
                 SectionKind.Gaps => 0.8,
                 SectionKind.Spiral => 0.5 + (0.7 * local),
-                SectionKind.Teeth => 0.4 + (0.9 * local),
+                SectionKind.Teeth => 0.4 + (0.9 * local) + (2.0 * DifficultyCurve.PlateauPush(local)),
                 SectionKind.Staircase => 0.4 + (0.8 * local),
                 SectionKind.Wall => 0.3 + (0.9 * local),
                 SectionKind.MovingGap => 0.3 + (0.8 * local),

@@ -63,7 +63,7 @@ public sealed class LevelGeneratorTests
             }
             else
             {
-                Assert.True(length > 60 && share is > 0.24 and < 0.32, where);
+                Assert.True(length > 80 && share is > 0.30 and < 0.38, where);
             }
 
             previousLength = length;
