@@ -76,7 +76,7 @@ internal sealed class Monkey
             LiftEverything(frame);
 
             // Now and then a long stretch, long enough to win even the last levels.
-            _skilledFramesLeft = _random.NextDouble() < 0.25 ? _random.Next(1800, 3600) : NextStretch();
+            _skilledFramesLeft = _random.NextDouble() < 0.25 ? _random.Next(2700, 5400) : NextStretch();
             Note(frame, "auto player");
             return;
         }
