@@ -243,6 +243,9 @@ public sealed class RaylibBackend : IBackend
         PresentCount++;
         if (PresentCount == 1)
         {
+            // Said the moment it is on screen: what the end of the frame goes on to do (a scene load it asked for)
+            // is not part of the start.
+            engine.Log.Info("[Window] First frame shown.");
             OpenGlProbe.ReleaseScratch();
         }
     }
