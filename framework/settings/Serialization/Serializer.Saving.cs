@@ -17,6 +17,21 @@ public static partial class Serializer
     {
         var path = persistentDataPath + fileName;
         CreateFolderOf(path);
+        SerializeToFile(obj, path, serializationType, secureKey);
+    }
+
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
+    public static void SerializeToPath<T>(T obj, string directoryPath, string fileName, SerializeType serializationType = SerializeType.Binary)
+    {
+        SerializeToFile(obj, directoryPath + "/" + fileName, serializationType, string.Empty);
+    }
+
+    /// <summary>Writes <paramref name="obj"/> to the file at <paramref name="path"/> in the form asked for.</summary>
+    [RequiresUnreferencedCode(ReflectionMessage)]
+    [RequiresDynamicCode(DynamicCodeMessage)]
+    private static void SerializeToFile<T>(T obj, string path, SerializeType serializationType, string secureKey)
+    {
         switch (Checked(serializationType))
         {
             case SerializeType.Xml:
@@ -24,25 +39,6 @@ public static partial class Serializer
                 break;
             case SerializeType.Json:
                 JsonSerializeToPath(obj, path, secureKey);
-                break;
-            default:
-                BinarySerializeToPath(obj, path);
-                break;
-        }
-    }
-
-    [RequiresUnreferencedCode(ReflectionMessage)]
-    [RequiresDynamicCode(DynamicCodeMessage)]
-    public static void SerializeToPath<T>(T obj, string directoryPath, string fileName, SerializeType serializationType = SerializeType.Binary)
-    {
-        var path = directoryPath + "/" + fileName;
-        switch (Checked(serializationType))
-        {
-            case SerializeType.Xml:
-                XmlSerializeToPath(obj, path);
-                break;
-            case SerializeType.Json:
-                JsonSerializeToPath(obj, path, string.Empty);
                 break;
             default:
                 BinarySerializeToPath(obj, path);
