@@ -356,10 +356,7 @@ public sealed class RaylibBackend : IBackend
 
         public static PassClock? TryCreate()
         {
-            var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-                : "libGL.so.1";
-            return System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var gl)
+            return RendererProbe.TryLoadOpenGl(out var gl)
                 && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glFinish", out var finish)
                 ? new PassClock((delegate* unmanaged<void>)finish)
                 : null;

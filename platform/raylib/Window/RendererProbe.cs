@@ -103,14 +103,18 @@ internal static class RendererProbe
     /// <summary>GL_RENDERER of the context current on this thread (the window's), or null.</summary>
     public static unsafe string? OfCurrentContext()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
+        if (!TryLoadOpenGl(out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
         {
             return null;
         }
 
         return Marshal.PtrToStringUTF8(((delegate* unmanaged<int, nint>)getString)(GlRenderer));
     }
+
+    /// <summary>The system's OpenGL library, where the window's GL functions can be looked up.</summary>
+    public static bool TryLoadOpenGl(out nint library) => NativeLibrary.TryLoad(
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1",
+        out library);
 }
