@@ -50,10 +50,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _engine = engine;
         var log = engine.Log;
         BeginOpen();
-        _opening!.GetAwaiter().GetResult();
-        _opening = null;
-        IsOpen = true;
-        IsAvailable = IsAudioDeviceReady();
+        FinishOpening();
         if (!IsAvailable)
         {
             log.Warning("[Audio] No sound device could be opened; the game runs silent.");
@@ -63,6 +60,20 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         AttachAudioMixedProcessor(OutputLimiter.Process);
         return IsAvailable;
+    }
+
+    /// <summary>Waits for a device begun by <see cref="BeginOpen"/>, and takes whether it opened.</summary>
+    private void FinishOpening()
+    {
+        if (_opening is not { } opening)
+        {
+            return;
+        }
+
+        opening.GetAwaiter().GetResult();
+        _opening = null;
+        IsOpen = true;
+        IsAvailable = IsAudioDeviceReady();
     }
 
     public void Play(AudioSource source)
@@ -169,13 +180,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         // A device still opening is waited for, so that it is closed.
-        if (_opening is { } opening)
-        {
-            opening.GetAwaiter().GetResult();
-            _opening = null;
-            IsOpen = true;
-            IsAvailable = IsAudioDeviceReady();
-        }
+        FinishOpening();
 
         if (!IsOpen)
         {
